@@ -1,0 +1,185 @@
+namespace Varnoka.Engine;
+
+/// <summary>
+/// The main loop and the scene registry. One runtime is current at a time (<see cref="Current"/>);
+/// the window and headless back-ends call <see cref="Tick"/> once per frame.
+/// </summary>
+public sealed class Runtime
+{
+    /// <summary>Most physics steps one frame may run; a longer frame drops the rest of its time.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    static Runtime? current;
+    readonly Dictionary<int, Action<Scene>> builders = new();
+    double physicsAccumulator;
+    int? pendingLoad;
+    bool firstFrameAfterLoad = true;
+    bool quitDone;
+
+    public Runtime()
+    {
+        Routines = new RoutineScheduler(this);
+        Scene = new Scene(this, -1);
+        current = this;
+        Time.Reset();
+    }
+
+    /// <summary>The runtime that game code talks to.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("no runtime has been created");
+
+    public static bool HasCurrent => current != null;
+
+    /// <summary>Make this runtime the current one (tests that keep several).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The loaded scene.</summary>
+    public Scene Scene { get; private set; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Running timed routines (all components).</summary>
+    public int RoutineCount => Routines.Count;
+
+    public IInputSystem? Input { get; set; }
+    public IPhysicsSystem? Physics { get; set; }
+    public IDrawSystem? Renderer { get; set; }
+    public IAudioSystem? Audio { get; set; }
+
+    /// <summary>Tests set this so that a failing component fails the test instead of only logging.</summary>
+    public bool RethrowComponentErrors { get; set; }
+
+    /// <summary>Set by a component or the window when the game should end after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Physics steps run in the last frame.</summary>
+    public int LastFramePhysicsSteps { get; private set; }
+
+    /// <summary>Called after the scene builder and the creation steps of a newly loaded scene.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Called before a scene is torn down.</summary>
+    public event Action<Scene>? SceneUnloading;
+
+    // ---- scenes ----
+
+    /// <summary>Register how to build scene number <paramref name="number"/>.</summary>
+    public void RegisterScene(int number, Action<Scene> build) => builders[number] = build;
+
+    public bool HasScene(int number) => builders.ContainsKey(number);
+
+    /// <summary>Load a scene at once (start-up, tests). During a frame use <see cref="RequestLoad"/>.</summary>
+    public Scene LoadScene(int number)
+    {
+        if (!builders.TryGetValue(number, out var build))
+            throw new ArgumentException($"no scene number {number}");
+        UnloadCurrent();
+        var scene = new Scene(this, number) { Building = true };
+        Scene = scene;
+        Time.sinceLoad = 0; Time.physicsSinceLoad = 0;
+        physicsAccumulator = 0;
+        firstFrameAfterLoad = true;
+        try { build(scene); }
+        finally { scene.FinishBuilding(); }
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Build a scene from a delegate (tests and small scenes), replacing the current one.</summary>
+    public Scene LoadScene(int number, Action<Scene> build)
+    {
+        RegisterScene(number, build);
+        return LoadScene(number);
+    }
+
+    /// <summary>Replace the current scene at the end of this frame.</summary>
+    public void RequestLoad(int number) => pendingLoad = number;
+
+    /// <summary>Reload the current scene at the end of this frame.</summary>
+    public void RequestReload() => pendingLoad = Scene.Number;
+
+    void UnloadCurrent()
+    {
+        if (Scene.Number == -1 && Scene.ObjectCount == 0) return;
+        SceneUnloading?.Invoke(Scene);
+        Routines.Clear();
+        Scene.Unload();
+        Physics?.SceneUnloaded();
+        Renderer?.SceneUnloaded();
+        Audio?.SceneUnloaded();
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// One frame: input, first-frame steps, physics steps, every-frame callbacks, routines, late
+    /// callbacks, removals, scene change, draw, audio.
+    /// </summary>
+    public void Tick(float frameTime)
+    {
+        current = this;
+        if (frameTime < 0 || float.IsNaN(frameTime)) frameTime = 0;
+        Time.frameTime = frameTime;
+        Time.frameCount++;
+        Time.realSinceStart += frameTime;
+        if (firstFrameAfterLoad) firstFrameAfterLoad = false;
+        else Time.sinceLoad += frameTime;
+
+        Input?.Poll(frameTime);
+
+        var scene = Scene;
+        scene.RunFirstFrames();
+
+        // Fixed physics steps; the step's own time runs alongside frame time.
+        physicsAccumulator += frameTime;
+        int steps = 0;
+        while (physicsAccumulator >= Time.PhysicsStep - 1e-6 && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= Time.PhysicsStep;
+            steps++;
+            Time.inPhysicsStep = true;
+            Time.physicsSinceLoad += Time.PhysicsStep;
+            try
+            {
+                scene.RunPhysicsCallbacks();
+                Physics?.Step(Time.PhysicsStep);
+            }
+            finally { Time.inPhysicsStep = false; }
+            Time.physicsStepCount++;
+            if (scene != Scene) break;
+        }
+        if (physicsAccumulator > Time.PhysicsStep) physicsAccumulator = 0;
+        LastFramePhysicsSteps = steps;
+
+        scene.RunFrameCallbacks();
+        Routines.Run();
+        scene.RunLateCallbacks();
+        scene.RunRemovals();
+
+        if (pendingLoad is int n)
+        {
+            pendingLoad = null;
+            LoadScene(n);
+        }
+
+        Renderer?.Draw();
+        Audio?.Update(frameTime);
+    }
+
+    /// <summary>Run the application-quit callbacks once (window closed, or the end of a headless run).</summary>
+    public void Quit()
+    {
+        if (quitDone) return;
+        quitDone = true;
+        Scene.RunQuit();
+    }
+
+    /// <summary>Quit callbacks, then tear the scene down.</summary>
+    public void Shutdown()
+    {
+        Quit();
+        UnloadCurrent();
+        Scene = new Scene(this, -1);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+
+namespace Varnoka.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, local to its parent and in the world.
+/// Axes: x right (east), y up, z forward (north); positive yaw turns +z toward +x.
+/// Euler angles are (pitch x, yaw y, roll z) in degrees, applied roll first, then pitch, then yaw,
+/// and read back in 0..360.
+/// </summary>
+public sealed class Transform
+{
+    static long stampCounter;
+
+    readonly List<Transform> children = new();
+    Transform? parent;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    bool dirty = true;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    long changeStamp;
+
+    internal Transform(SceneObject owner) { Object = owner; }
+
+    /// <summary>The scene object this transform belongs to.</summary>
+    public SceneObject Object { get; }
+
+    /// <summary>The parent transform, or null for a root object.</summary>
+    public Transform? Parent => parent;
+
+    /// <summary>The children, in the order they were attached.</summary>
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>The topmost ancestor (itself for a root object).</summary>
+    public Transform Root
+    {
+        get { var t = this; while (t.parent != null) t = t.parent; return t; }
+    }
+
+    /// <summary>Rises every time this transform or one of its ancestors moves; engine systems compare it to notice moves made by game code.</summary>
+    public long ChangeStamp => changeStamp;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local Euler angles in degrees (pitch, yaw, roll), each read back in 0..360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.ToEuler(localRotation);
+        set => LocalRotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get { Refresh(); return localToWorld.Translation; }
+        set
+        {
+            if (parent == null) LocalPosition = value;
+            else
+            {
+                parent.Refresh();
+                Matrix4x4.Invert(parent.localToWorld, out var inv);
+                LocalPosition = Vector3.Transform(value, inv);
+            }
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set
+        {
+            if (parent == null) LocalRotation = value;
+            else LocalRotation = Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World Euler angles in degrees, each read back in 0..360.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Euler.ToEuler(Rotation);
+        set => Rotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>The scale of the object in the world, ignoring shear.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = parent; p != null; p = p.parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    /// <summary>Local-to-world matrix (System.Numerics row-vector convention: scale, rotate, translate).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return localToWorld; }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>A local point of this object in world space (scale included).</summary>
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    /// <summary>A world point in this object's local space (scale included).</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    /// <summary>A local direction rotated into world space (no scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>A world direction rotated into local space (no scale).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Set world position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    /// <summary>Turn about the world vertical axis by the given degrees (on top of the current rotation).</summary>
+    public void RotateAroundWorldY(float degrees)
+    {
+        Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f) * Rotation;
+    }
+
+    /// <summary>
+    /// Attach to a new parent (null for the scene root). With <paramref name="keepWorldPose"/> the world
+    /// position, rotation and (approximately) scale stay as they were; otherwise the local values are kept.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant '{newParent!.Object.Name}'");
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (keepWorldPose) { wp = Position; wr = Rotation; ws = LossyScale; }
+
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+
+        if (keepWorldPose)
+        {
+            if (newParent == null)
+            {
+                localPosition = wp; localRotation = wr; localScale = ws;
+            }
+            else
+            {
+                newParent.Refresh();
+                Matrix4x4.Invert(newParent.localToWorld, out var inv);
+                localPosition = Vector3.Transform(wp, inv);
+                localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.worldRotation) * wr);
+                var ps = newParent.LossyScale;
+                localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+            }
+        }
+        MarkDirty(force: true);
+        Object.OnParentChanged();
+    }
+
+    static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>Whether <paramref name="other"/> is this transform or lies below it.</summary>
+    public bool IsSelfOrDescendant(Transform other)
+    {
+        for (var t = other; t != null; t = t.parent) if (t == this) return true;
+        return false;
+    }
+
+    /// <summary>Find a direct or deeper child by name (depth first).</summary>
+    public Transform? FindChild(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Object.Name == name) return c;
+            var d = c.FindChild(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    void MarkDirty(bool force = false)
+    {
+        changeStamp = ++stampCounter;
+        if (dirty && !force)
+        {
+            // Children of a dirty transform are dirty already, but their stamps must still rise.
+            foreach (var c in children) c.Stamp();
+            return;
+        }
+        dirty = true;
+        foreach (var c in children) c.MarkDirty();
+    }
+
+    void Stamp()
+    {
+        changeStamp = ++stampCounter;
+        dirty = true;
+        foreach (var c in children) c.Stamp();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            parent.Refresh();
+            localToWorld = local * parent.localToWorld;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+        }
+        dirty = false;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Varnoka.Engine;
+
+namespace Varnoka.Engine.Tests;
+
+public class CoreLifecycleTests
+{
+    sealed class Recorder : Component
+    {
+        public static readonly List<string> Events = new();
+        public string Label = "";
+        public SceneObject? Other;
+        public int Value;
+        protected internal override void OnCreated() => Events.Add($"{Label}:created");
+        protected internal override void OnFirstFrame() => Events.Add($"{Label}:first");
+        protected internal override void OnFrame() => Events.Add($"{Label}:frame");
+        protected internal override void OnPhysicsStep() => Events.Add($"{Label}:physics");
+        protected internal override void OnLateFrame() => Events.Add($"{Label}:late");
+        protected internal override void OnRemoved() => Events.Add($"{Label}:removed");
+    }
+
+    static Runtime NewRuntime() => new() { RethrowComponentErrors = true };
+
+    [Fact]
+    public void Scene_load_runs_every_creation_step_before_any_first_frame_then_frame_order()
+    {
+        Recorder.Events.Clear();
+        var rt = NewRuntime();
+        rt.LoadScene(5, s =>
+        {
+            s.CreateObject("a").AddComponent<Recorder>(r => r.Label = "a");
+            s.CreateObject("b").AddComponent<Recorder>(r => r.Label = "b");
+        });
+        Assert.Equal(new[] { "a:created", "b:created" }, Recorder.Events);
+        Recorder.Events.Clear();
+        rt.Tick(0.02f);
+        Assert.Equal(new[] { "a:first", "b:first", "a:physics", "b:physics", "a:frame", "b:frame", "a:late", "b:late" }, Recorder.Events);
+    }
+
+    [Fact]
+    public void Template_copy_gets_fresh_components_with_scene_data_and_remapped_references()
+    {
+        Recorder.Events.Clear();
+        var rt = NewRuntime();
+        SceneObject template = null!;
+        rt.LoadScene(5, s =>
+        {
+            template = s.CreateObject("car");
+            var child = s.CreateObject("door", template.Transform);
+            template.AddComponent<Recorder>(r => { r.Label = "t"; r.Other = child; r.Value = 7; });
+            template.SetActive(false);
+        });
+        Assert.Empty(Recorder.Events); // inactive templates are not created
+        var copy = SceneObject.Instantiate(template, new Vector3(1, 2, 3), Euler.ToQuaternion(0, 90, 0));
+        var rec = copy.GetComponent<Recorder>()!;
+        Assert.NotSame(template.GetComponent<Recorder>(), rec);
+        Assert.Equal(7, rec.Value);
+        Assert.Same(copy.FindChild("door"), rec.Other);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Equal(90f, copy.Transform.EulerAngles.Y, 3);
+        Assert.Equal(new[] { "t:created" }, Recorder.Events);
+        Assert.False(template.ActiveSelf);
+    }
+
+    [Fact]
+    public void Removal_waits_for_the_end_of_the_frame_or_its_delay()
+    {
+        Recorder.Events.Clear();
+        var rt = NewRuntime();
+        SceneObject a = null!, b = null!;
+        rt.LoadScene(5, s =>
+        {
+            a = s.CreateObject("a"); a.AddComponent<Recorder>(r => r.Label = "a");
+            b = s.CreateObject("b"); b.AddComponent<Recorder>(r => r.Label = "b");
+        });
+        rt.Tick(1f / 60);
+        SceneObject.Destroy(a);
+        SceneObject.Destroy(b, 0.5f);
+        Assert.True(a.Exists);
+        rt.Tick(1f / 60);
+        Assert.False(a.Exists);
+        Assert.Null(SceneObject.Find("a"));
+        for (int i = 0; i < 28; i++) rt.Tick(1f / 60);
+        Assert.True(b.Exists);
+        rt.Tick(1f / 60); rt.Tick(1f / 60);
+        Assert.False(b.Exists);
+        Assert.Contains("b:removed", Recorder.Events);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 90, 5)]
+    [InlineData(-30, -90, 200)]
+    public void Euler_angles_round_trip_in_0_to_360(float x, float y, float z)
+    {
+        var q = Euler.ToQuaternion(x, y, z);
+        var e = Euler.ToEuler(q);
+        var q2 = Euler.ToQuaternion(e);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, q2)) > 0.99999f, $"{e}");
+        Assert.InRange(e.X, 0f, 360f); Assert.InRange(e.Y, 0f, 360f); Assert.InRange(e.Z, 0f, 360f);
+    }
+
+    [Fact]
+    public void Positive_yaw_turns_forward_toward_east_and_local_right_is_plus_x()
+    {
+        var rt = NewRuntime();
+        rt.LoadScene(5, _ => { });
+        var o = rt.Scene.CreateObject("o");
+        o.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var f = o.Transform.Forward;
+        Assert.Equal(1f, f.X, 4); Assert.Equal(0f, f.Z, 4);
+        Assert.Equal(-1f, o.Transform.Right.Z, 4);
+        o.Transform.EulerAngles = new Vector3(30, 0, 0);
+        Assert.True(o.Transform.Forward.Y < 0); // positive pitch tips the nose down
+    }
+
+    [Fact]
+    public void Parenting_keeps_or_resets_the_world_pose()
+    {
+        var rt = NewRuntime();
+        rt.LoadScene(5, _ => { });
+        var p = rt.Scene.CreateObject("p");
+        p.Transform.Position = new Vector3(10, 0, 0);
+        p.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var c = rt.Scene.CreateObject("c");
+        c.Transform.Position = new Vector3(10, 0, 5);
+        c.Transform.SetParent(p.Transform, keepWorldPose: true);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 5), c.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(-5, 0, 0), c.Transform.LocalPosition) < 1e-4f);
+        var d = rt.Scene.CreateObject("d");
+        d.Transform.LocalPosition = new Vector3(0, 0, 1);
+        d.Transform.SetParent(p.Transform, keepWorldPose: false);
+        Assert.True(Vector3.Distance(new Vector3(11, 0, 0), d.Transform.Position) < 1e-4f);
+    }
+
+    sealed class Ticker : Component
+    {
+        public readonly List<double> Times = new();
+        protected internal override void OnFirstFrame() => StartRoutine(nameof(Every));
+        IEnumerator<Wait> Every()
+        {
+            while (true)
+            {
+                yield return new Wait(0.8f);
+                Times.Add(Time.SinceSceneLoadExact);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Routine_waits_resume_on_the_first_frame_at_or_after_their_time_at_any_frame_rate(int fps)
+    {
+        var rt = NewRuntime();
+        Ticker t = null!;
+        rt.LoadScene(5, s => t = s.CreateObject("t").AddComponent<Ticker>());
+        float dt = 1f / fps;
+        for (int i = 0; i < fps * 9; i++) rt.Tick(dt);
+        Assert.True(t.Times.Count >= 10);
+        for (int k = 0; k < 10; k++)
+        {
+            double due = 0.8 * (k + 1);
+            Assert.InRange(t.Times[k], due - 1e-6, due + dt + 1e-6);
+        }
+    }
+
+    [Fact]
+    public void Deactivating_an_object_ends_its_routines()
+    {
+        var rt = NewRuntime();
+        Ticker t = null!;
+        rt.LoadScene(5, s => t = s.CreateObject("t").AddComponent<Ticker>());
+        for (int i = 0; i < 60; i++) rt.Tick(1f / 60);
+        Assert.Single(t.Times);
+        t.Object.SetActive(false);
+        for (int i = 0; i < 120; i++) rt.Tick(1f / 60);
+        Assert.Single(t.Times);
+        Assert.Equal(0, t.RunningRoutineCount);
+    }
+}
