@@ -40,6 +40,14 @@ public sealed class Runtime
     /// <summary>Running timed routines (all components).</summary>
     public int RoutineCount => Routines.Count;
 
+    readonly Dictionary<Type, object> services = new();
+
+    /// <summary>Register a shared engine service (the UI system, the script driver, the dump sources...).</summary>
+    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>A registered service, or null.</summary>
+    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     public IInputSystem? Input { get; set; }
     public IPhysicsSystem? Physics { get; set; }
     public IDrawSystem? Renderer { get; set; }

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Varnoka.Engine.Input;
+
+/// <summary>Keyboard keys the game reads (physical US positions: WASD works on any layout).</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, Enter, Escape, Tab, Backspace,
+    Up, Down, Left, Right, PageUp, PageDown, Home, End, Delete,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>Phase of a touch, as the platform reports it.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+/// <summary>One touch (on the desktop the left mouse button acts as the first touch).</summary>
+public struct Touch
+{
+    public int Id;
+    public Vector2 Position;       // screen pixels, (0,0) top-left
+    public Vector2 DeltaPosition;  // pixels moved since the last frame
+    public TouchPhase Phase;
+}
+
+/// <summary>
+/// The state of the input devices for the current frame. Back-ends (the window's devices, or a
+/// script) fill it in the input step at the start of each frame; game code reads it through <see cref="Input"/>.
+/// </summary>
+public sealed class InputState
+{
+    internal readonly bool[] down = new bool[(int)Key.F12 + 1];
+    internal readonly bool[] wasDown = new bool[(int)Key.F12 + 1];
+    internal readonly Dictionary<string, float> axes = new();
+    internal readonly Dictionary<string, float> virtualAxes = new();
+    internal readonly List<Touch> touches = new(4);
+    public Vector2 MousePosition;
+    public Vector2 MouseDelta;
+    public float MouseWheel;
+    public bool MouseButton, MouseButtonPressed, MouseButtonReleased;
+    public Vector2 ScreenSize = new(1280, 720);
+
+    /// <summary>Start a new frame: this frame's key changes are measured against the last.</summary>
+    public void BeginFrame() => Array.Copy(down, wasDown, down.Length);
+
+    public void SetKey(Key k, bool isDown) { if (k != Key.None) down[(int)k] = isDown; }
+    public bool IsDown(Key k) => k != Key.None && down[(int)k];
+    public bool WasPressed(Key k) => k != Key.None && down[(int)k] && !wasDown[(int)k];
+    public bool WasReleased(Key k) => k != Key.None && !down[(int)k] && wasDown[(int)k];
+
+    /// <summary>Set a named axis value for this frame ("Horizontal", "Vertical", "Mouse X", "Mouse Y", ...).</summary>
+    public void SetAxis(string name, float value) => axes[name] = value;
+    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Virtual axes fed by on-screen controls ("HorizontalJoystick", "VerticalJoystick", "Camera X", "Camera Y").</summary>
+    public void SetVirtualAxis(string name, float value) => virtualAxes[name] = value;
+    public float GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out var v) ? v : 0f;
+
+    public List<Touch> Touches => touches;
+
+    public void ReleaseAll()
+    {
+        Array.Clear(down); Array.Clear(wasDown); axes.Clear(); virtualAxes.Clear(); touches.Clear();
+        MouseDelta = default; MouseWheel = 0; MouseButton = MouseButtonPressed = MouseButtonReleased = false;
+    }
+}
+
+/// <summary>What game code reads: keys, named axes, the "Jump" button, touches, virtual axes.</summary>
+public static class Input
+{
+    static InputState state = new();
+
+    /// <summary>The state the back-end fills (replaced by tests and the script runner).</summary>
+    public static InputState State { get => state; set => state = value ?? new InputState(); }
+
+    /// <summary>Held this frame.</summary>
+    public static bool GetKey(Key k) => state.IsDown(k);
+    /// <summary>Went down this frame.</summary>
+    public static bool GetKeyDown(Key k) => state.WasPressed(k);
+    /// <summary>Went up this frame.</summary>
+    public static bool GetKeyUp(Key k) => state.WasReleased(k);
+
+    /// <summary>A named axis: "Horizontal", "Vertical" (keys and gamepad, ramping), "Mouse X", "Mouse Y".</summary>
+    public static float GetAxis(string name) => state.GetAxis(name);
+
+    /// <summary>A named button; "Jump" is Space (or the gamepad's jump button).</summary>
+    public static bool GetButton(string name) => name == "Jump" ? state.IsDown(Key.Space) || state.GetAxis("Jump") > 0.5f : state.GetAxis(name) > 0.5f;
+
+    public static bool GetButtonDown(string name) => name == "Jump" ? state.WasPressed(Key.Space) || state.GetAxis("JumpPressed") > 0.5f : false;
+
+    /// <summary>A virtual axis of the on-screen joystick package.</summary>
+    public static float GetVirtualAxis(string name) => state.GetVirtualAxis(name);
+
+    public static int TouchCount => state.touches.Count;
+    public static Touch GetTouch(int i) => state.touches[i];
+
+    public static Vector2 MousePosition => state.MousePosition;
+    public static Vector2 ScreenSize => state.ScreenSize;
+}

@@ -1,0 +1,54 @@
+namespace Varnoka.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks. One material is shared by every renderer that uses it, so a change of colour
+/// or opacity shows on all of them at once (the car paint and glass of the main car and the garage car).
+/// </summary>
+public sealed class Material
+{
+    public string Name;
+    /// <summary>Base colour; its alpha is the opacity.</summary>
+    public Color Color = Color.White;
+    /// <summary>Drawn after opaque surfaces, blended by opacity (glass, water).</summary>
+    public bool Transparent;
+    /// <summary>Light given off by the surface itself, 0..1 of its colour (lit windows, lamps, screens).</summary>
+    public float Emission;
+    /// <summary>Not lit by the sun or lamps (UI-like markers, map textures, skid marks).</summary>
+    public bool Unlit;
+    /// <summary>Draw both faces of each triangle.</summary>
+    public bool DoubleSided;
+    /// <summary>Optional texture painted in code (the map image); null = plain colour.</summary>
+    public Texture? Texture;
+    /// <summary>Rises on every change made through <see cref="Touch"/>; renderers may cache per version.</summary>
+    public int Version { get; private set; }
+
+    public Material(string name, Color color) { Name = name; Color = color; }
+
+    public void Touch() => Version++;
+
+    public override string ToString() => $"material {Name}";
+}
+
+/// <summary>An RGBA8 image made in code; the back-end uploads it once (and again after <see cref="MarkChanged"/>).</summary>
+public sealed class Texture
+{
+    public readonly int Width, Height;
+    /// <summary>Row-major pixels, row 0 at the top.</summary>
+    public readonly Color32[] Pixels;
+    public bool Smooth = true;
+    public int Version { get; private set; }
+
+    public Texture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Width = width; Height = height; Pixels = new Color32[width * height];
+    }
+
+    public Color32 this[int x, int y]
+    {
+        get => Pixels[y * Width + x];
+        set => Pixels[y * Width + x] = value;
+    }
+
+    public void MarkChanged() => Version++;
+}
