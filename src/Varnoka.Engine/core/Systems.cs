@@ -26,3 +26,21 @@ public interface IAudioSystem
     void Update(float frameTime);
     void SceneUnloaded();
 }
+
+/// <summary>
+/// What the UI offers to the command line's script and dump: the shown texts, the open panels, and
+/// pressing a button or typing into a field by object name. Registered by the UI system.
+/// </summary>
+public interface IUiInspector
+{
+    /// <summary>Object name → shown text, for every active text.</summary>
+    void CollectTexts(IDictionary<string, string> into);
+    /// <summary>Names of the active panels.</summary>
+    void CollectPanels(ICollection<string> into);
+    /// <summary>Press and release a button by object name; false when no such active button exists.</summary>
+    bool Click(string objectName);
+    /// <summary>Press or release a pedal-style button by object name.</summary>
+    bool Hold(string objectName, bool down);
+    /// <summary>Type text into a text field by object name.</summary>
+    bool Type(string fieldObjectName, string text);
+}

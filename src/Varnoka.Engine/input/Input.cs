@@ -42,8 +42,54 @@ public sealed class InputState
     public bool MouseButton, MouseButtonPressed, MouseButtonReleased;
     public Vector2 ScreenSize = new(1280, 720);
 
+    /// <summary>Keys held by a script (the command line's --script); every back-end adds them to the devices.</summary>
+    public readonly HashSet<Key> ScriptedKeys = new();
+    /// <summary>Axis values set by a script; they override the devices while present.</summary>
+    public readonly Dictionary<string, float> ScriptedAxes = new();
+
     /// <summary>Start a new frame: this frame's key changes are measured against the last.</summary>
     public void BeginFrame() => Array.Copy(down, wasDown, down.Length);
+
+    /// <summary>After the devices were read: add the scripted keys and axes.</summary>
+    public void ApplyScripted()
+    {
+        foreach (var k in ScriptedKeys) SetKey(k, true);
+        foreach (var (name, v) in ScriptedAxes)
+        {
+            if (name is "HorizontalJoystick" or "VerticalJoystick" or "Camera X" or "Camera Y") SetVirtualAxis(name, v);
+            else axes[name] = v;
+        }
+    }
+
+    float horizontal, vertical;
+
+    /// <summary>Sensitivity and gravity of the keyboard axes, units per second (like an analogue stick).</summary>
+    public float AxisRamp = 3f;
+
+    /// <summary>
+    /// "Horizontal" and "Vertical" from WASD and the arrows: they ramp toward the pressed direction at
+    /// <see cref="AxisRamp"/> per second and snap through zero when reversing. A gamepad or script value
+    /// already set for the frame (non-zero) wins.
+    /// </summary>
+    public void UpdateKeyAxes(float dt, float padHorizontal = 0f, float padVertical = 0f)
+    {
+        float th = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
+        float tv = (IsDown(Key.W) || IsDown(Key.Up) ? 1f : 0f) - (IsDown(Key.S) || IsDown(Key.Down) ? 1f : 0f);
+        horizontal = Ramp(horizontal, th, dt);
+        vertical = Ramp(vertical, tv, dt);
+        float h = MathF.Abs(padHorizontal) > 0.15f ? padHorizontal : horizontal;
+        float v = MathF.Abs(padVertical) > 0.15f ? padVertical : vertical;
+        if (!ScriptedAxes.ContainsKey("Horizontal")) axes["Horizontal"] = h;
+        if (!ScriptedAxes.ContainsKey("Vertical")) axes["Vertical"] = v;
+    }
+
+    float Ramp(float cur, float target, float dt)
+    {
+        if (target != 0f && MathF.Sign(target) != MathF.Sign(cur) && cur != 0f) cur = 0f; // snap on reversal
+        float step = AxisRamp * dt;
+        if (MathF.Abs(target - cur) <= step) return target;
+        return cur + MathF.Sign(target - cur) * step;
+    }
 
     public void SetKey(Key k, bool isDown) { if (k != Key.None) down[(int)k] = isDown; }
     public bool IsDown(Key k) => k != Key.None && down[(int)k];
