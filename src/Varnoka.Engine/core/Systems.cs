@@ -44,3 +44,26 @@ public interface IUiInspector
     /// <summary>Type text into a text field by object name.</summary>
     bool Type(string fieldObjectName, string text);
 }
+
+/// <summary>Draws the 2D layer on top of the 3D frame (the UI canvas). Registered by the UI system; the window renderer calls it.</summary>
+public interface IScreenOverlay
+{
+    /// <summary>Draw into the current frame; the screen is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    void Draw(int width, int height);
+}
+
+/// <summary>Runs frames of a runtime: the window back-end or the headless one.</summary>
+public interface IGameHost
+{
+    /// <summary>
+    /// Run frames until <paramref name="afterFrame"/> returns false, the runtime asks to quit, or the window closes.
+    /// Each frame is timed (update and draw) into <see cref="FrameMilliseconds"/>.
+    /// </summary>
+    void Run(Func<bool> afterFrame);
+
+    /// <summary>Wall-clock milliseconds of the last frame (update and draw).</summary>
+    double FrameMilliseconds { get; }
+
+    /// <summary>True when frames are drawn into a window.</summary>
+    bool HasWindow { get; }
+}
