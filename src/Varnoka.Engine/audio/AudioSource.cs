@@ -1,0 +1,4 @@
+namespace Varnoka.Engine.Audio;
+
+/// <summary>Placeholder; the audio module defines sources.</summary>
+public class AudioSource : Component { }
