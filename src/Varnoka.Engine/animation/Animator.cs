@@ -30,7 +30,7 @@ public sealed class Animator : Component
     readonly List<IRootMotionReceiver> receivers = new(1);
 
     AnimatorState? current, previous;
-    float time, previousTime, fade = 1f, fadeDuration;
+    float time, previousTime, normalized, previousNormalized, fade = 1f, fadeDuration;
     Rig? rig;
     Pose? pose, scratch;
     bool bound;
@@ -43,8 +43,12 @@ public sealed class Animator : Component
     /// <summary>Seconds spent in the current state (scaled by <see cref="Speed"/>).</summary>
     public float StateTime => time;
 
-    /// <summary>Normalized time of the current state: time / clip length, not wrapped (a loop counts up its cycles).</summary>
-    public float NormalizedTime => current == null ? 0f : time / current.Clip.LengthFor(this);
+    /// <summary>
+    /// Normalized time of the current state: 0 at its start, 1 at the end of one play-through, not wrapped
+    /// (a loop counts up its cycles). It accumulates time / clip length frame by frame, so a blend tree whose
+    /// cycle length follows a parameter keeps its phase.
+    /// </summary>
+    public float NormalizedTime => current == null ? 0f : normalized;
 
     /// <summary>True while cross-fading into the current state.</summary>
     public bool InTransition => previous != null && fade < 1f;
@@ -86,6 +90,7 @@ public sealed class Animator : Component
     {
         var s = Controller?.State(stateName) ?? throw new ArgumentException($"no state '{stateName}' in the animator of '{Object.Name}'");
         current = s;
+        normalized = normalizedTime;
         time = normalizedTime * s.Clip.LengthFor(this);
         previous = null; fade = 1f;
     }
@@ -93,7 +98,7 @@ public sealed class Animator : Component
     /// <summary>Restart the current state from its beginning.</summary>
     public void Restart()
     {
-        if (current != null) { time = 0f; previous = null; fade = 1f; }
+        if (current != null) { time = 0f; normalized = 0f; previous = null; fade = 1f; }
     }
 
     /// <summary>Cross-fade into a state over <paramref name="duration"/> seconds.</summary>
@@ -105,9 +110,9 @@ public sealed class Animator : Component
 
     void Begin(AnimatorState s, float duration)
     {
-        if (current == null || duration <= 0f) { current = s; time = 0f; previous = null; fade = 1f; return; }
-        previous = current; previousTime = time;
-        current = s; time = 0f;
+        if (current == null || duration <= 0f) { current = s; time = 0f; normalized = 0f; previous = null; fade = 1f; return; }
+        previous = current; previousTime = time; previousNormalized = normalized;
+        current = s; time = 0f; normalized = 0f;
         fade = 0f; fadeDuration = duration;
     }
 
@@ -140,9 +145,11 @@ public sealed class Animator : Component
 
         float step = dt * Speed;
         time += step;
+        normalized += step / current.Clip.LengthFor(this);
         if (previous != null)
         {
             previousTime += step;
+            previousNormalized += step / previous.Clip.LengthFor(this);
             fade = fadeDuration <= 0f ? 1f : MathF.Min(1f, fade + dt / fadeDuration);
             if (fade >= 1f) previous = null;
         }
@@ -160,10 +167,10 @@ public sealed class Animator : Component
         }
 
         // Pose: the current state, faded in over the previous one.
-        var v = SampleInto(pose!, current, time);
+        var v = SampleInto(pose!, current, normalized);
         if (previous != null && fade < 1f)
         {
-            var pv = SampleInto(scratch!, previous, previousTime);
+            var pv = SampleInto(scratch!, previous, previousNormalized);
             scratch!.BlendToward(pose!, fade);
             pose!.CopyFrom(scratch);
             v = Vector3.Lerp(pv, v, fade);
@@ -180,11 +187,9 @@ public sealed class Animator : Component
         else Transform.Position += DeltaPosition;
     }
 
-    Vector3 SampleInto(Pose p, AnimatorState s, float seconds)
+    Vector3 SampleInto(Pose p, AnimatorState s, float t)
     {
         p.Reset();
-        float len = s.Clip.LengthFor(this);
-        float t = seconds / len;
         if (s.Clip.Loop) t -= MathF.Floor(t);
         else t = Math.Clamp(t, 0f, 1f);
         s.Clip.Sample(new PoseWriter(rig!, p), t, this);
