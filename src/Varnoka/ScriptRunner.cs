@@ -222,7 +222,7 @@ public sealed class ScriptRunner
         {
             if (done[i]) continue;
             var a = actions[i];
-            if (a.T > sceneTime + 1e-9) break; // sorted by time
+            if (a.T > sceneTime + 1e-6) break; // sorted by time; the tolerance absorbs float frame times
             done[i] = true;
             Fire(a);
         }
