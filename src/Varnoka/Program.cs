@@ -68,8 +68,8 @@ namespace Varnoka
                 {
                     frames++;
                     elapsed += host.FrameTime;
-                    if (dump != null && script != null)
-                        foreach (var label in script.TakePendingDumps()) dump.Take(label, rt, host.Perf.Figures());
+                    if (script != null)
+                        while (script.TryTakeDump(out var label)) dump?.Take(label, rt, host.Perf.Figures());
                     if (stopSignals.Stop) return false;
                     if (cl.Frames is long n && frames >= n) return false;
                     if (cl.Seconds is double s && elapsed >= s - 1e-6) return false;

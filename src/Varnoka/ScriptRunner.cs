@@ -37,6 +37,7 @@ public sealed class ScriptRunner
     readonly List<ScriptAction> actions;
     readonly bool[] done;
     readonly List<string> pendingDumps = new();
+    int next;
 
     public ScriptRunner(IReadOnlyList<ScriptAction> actions)
     {
@@ -47,12 +48,13 @@ public sealed class ScriptRunner
 
     public IReadOnlyList<ScriptAction> Actions => actions;
 
-    /// <summary>Labels of dump actions fired since the last call (taken after the frame).</summary>
-    public List<string> TakePendingDumps()
+    /// <summary>The label of the oldest dump action fired and not yet taken (dumps are taken after the frame).</summary>
+    public bool TryTakeDump(out string label)
     {
-        var l = new List<string>(pendingDumps);
-        pendingDumps.Clear();
-        return l;
+        if (pendingDumps.Count == 0) { label = ""; return false; }
+        label = pendingDumps[0];
+        pendingDumps.RemoveAt(0);
+        return true;
     }
 
     public static ScriptRunner Load(string path)
@@ -218,18 +220,22 @@ public sealed class ScriptRunner
     /// <summary>Fire every action whose time has come (scene time of the current frame).</summary>
     public void FireDue(double sceneTime)
     {
-        for (int i = 0; i < actions.Count; i++)
+        // Sorted by time: everything before the cursor has fired.
+        while (next < actions.Count)
         {
-            if (done[i]) continue;
-            var a = actions[i];
-            if (a.T > sceneTime + 1e-6) break; // sorted by time; the tolerance absorbs float frame times
-            done[i] = true;
-            Fire(a);
+            if (!done[next])
+            {
+                var a = actions[next];
+                if (a.T > sceneTime + 1e-6) break; // the tolerance absorbs float frame times
+                done[next] = true;
+                Fire(a);
+            }
+            next++;
         }
     }
 
     /// <summary>True when every action has fired.</summary>
-    public bool Finished => done.All(d => d);
+    public bool Finished => next >= actions.Count;
 
     void Fire(ScriptAction a)
     {

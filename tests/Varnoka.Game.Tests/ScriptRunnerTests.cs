@@ -116,7 +116,7 @@ public sealed class ScriptRunnerTests : IDisposable
         for (int i = 0; i < 14; i++)
         {
             host.Step();
-            foreach (var d in runner.TakePendingDumps()) dumpsAt.Add((d, Time.SinceSceneLoadExact));
+            while (runner.TryTakeDump(out var d)) dumpsAt.Add((d, Time.SinceSceneLoadExact));
         }
         // W is held from the first frame at or after 0.25 s until the first frame at or after 0.5 s.
         var held = Watcher.Frames.Where(f => f.w).Select(f => Math.Round(f.t, 3)).ToList();
