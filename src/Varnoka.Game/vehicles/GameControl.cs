@@ -5,9 +5,15 @@
 // While the player stands beside the main car the hub also opens and closes the boot, the bonnet and
 // the three passenger doors: a press starts a 2 s movement at whose end the element's flag flips;
 // getting in (3 s) or walking more than 70 away (2 s) closes every open element at 80°/s.
+//
+// With the keyboard (`simple`) the F key makes the same requests as the "Drive" and get-out buttons,
+// so `driving` (and with it the saved "player_incar", the closing of the elements on get-in and the
+// closing of an open prompt) follows the player on the desktop too.
 using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Audio;
+using Varnoka.Engine.Input;
+using Varnoka.Engine.Storage;
 
 namespace Varnoka.Game;
 
@@ -77,6 +83,22 @@ public class GameControl : Component
     protected override void OnCreated()
     {
         manager = this;
+        int stored = SavedState.GetInt(SavedKeys.ControlMode);
+        if (stored == (int)ControlMode.simple || stored == (int)ControlMode.touch) controlMode = (ControlMode)stored;
+    }
+
+    /// <summary>Switch between the keyboard and the on-screen controls, and keep the choice.</summary>
+    public void SetControlMode(ControlMode mode)
+    {
+        if (mode != ControlMode.simple && mode != ControlMode.touch) return;
+        controlMode = mode;
+        SavedState.SetInt(SavedKeys.ControlMode, (int)mode);
+        if (mode == ControlMode.simple)
+        {
+            // Let go of whatever the on-screen controls were holding.
+            accelFwd = accelBack = steerAmount = 0f;
+            shift = brake = false;
+        }
     }
 
     protected override void OnFirstFrame()
@@ -304,6 +326,12 @@ public class GameControl : Component
                 Flip(current_trigger);
                 open_element = false;
             }
+        }
+
+        if (controlMode == ControlMode.simple && Input.GetKeyDown(Key.F))
+        {
+            if (!driving) { if (opencar_trigger_control == 6) GetInVehicle(); }
+            else GetOutVehicle();
         }
     }
 }
