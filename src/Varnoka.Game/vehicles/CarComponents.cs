@@ -29,7 +29,7 @@ public class CarComponents : Component
     public CameraViewSetting cameraViewSetting = new();
     public bool driving = true;
 
-    protected internal override void OnFrame() => SeatedDriver.Follow(this, ref driver, driving, sitPoint, handleTrigger, deathSoundClips, moveToHandle: true);
+    protected override void OnFrame() => SeatedDriver.Follow(this, ref driver, driving, sitPoint, handleTrigger, deathSoundClips, moveToHandle: true);
 }
 
 /// <summary>The points of a motorbike that getting on and off uses, and its seated AI rider.</summary>
@@ -42,7 +42,7 @@ public class BikeComponents : Component
     public bool driving = true;
     public CameraViewSetting cameraViewSetting = new();
 
-    protected internal override void OnFrame() => SeatedDriver.Follow(this, ref driver, driving, sitPoint, handleTrigger, deathSoundClips, moveToHandle: false);
+    protected override void OnFrame() => SeatedDriver.Follow(this, ref driver, driving, sitPoint, handleTrigger, deathSoundClips, moveToHandle: false);
 }
 
 /// <summary>The seated figure: follows the seat, or is thrown out once as a loose body with a death sound.</summary>

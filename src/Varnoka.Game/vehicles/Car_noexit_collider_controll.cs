@@ -9,7 +9,7 @@ public class Car_noexit_collider_controll : Component
     /// <summary>The driver's door has room to open.</summary>
     public static bool outcat_possible;
 
-    protected internal override void OnFirstFrame() => outcat_possible = true;
-    protected internal override void OnTriggerEnter(Collider other) => outcat_possible = false;
-    protected internal override void OnTriggerLeave(Collider other) => outcat_possible = true;
+    protected override void OnFirstFrame() => outcat_possible = true;
+    protected override void OnTriggerEnter(Collider other) => outcat_possible = false;
+    protected override void OnTriggerLeave(Collider other) => outcat_possible = true;
 }

@@ -57,14 +57,14 @@ public class DriveVehicle : Component
 
     float T => m_Animator?.NormalizedTime ?? 1f;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         m_Animator ??= GetComponentInChildren<Animator>();
     }
 
     // ---- triggers ----
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         var hub = GameControl.manager;
         switch (other.Object.Tag)
@@ -108,12 +108,12 @@ public class DriveVehicle : Component
         if (hub != null && !hub.open_element) hub.opencar_trigger_control = code;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.Object.Tag == "sea_zone") _seazone_track?.Play();
     }
 
-    protected internal override void OnTriggerLeave(Collider other)
+    protected override void OnTriggerLeave(Collider other)
     {
         var hub = GameControl.manager;
         switch (other.Object.Tag)
@@ -148,7 +148,7 @@ public class DriveVehicle : Component
 
     // ---- the sequences ----
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gettingOnCar) CarStep();
         else if (gettingOnBike) BikeStep();

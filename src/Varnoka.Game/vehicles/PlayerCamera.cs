@@ -33,7 +33,7 @@ public class PlayerCamera : Component
     /// <summary>Whether the desktop shows the mouse cursor (read by the window input).</summary>
     public static bool CursorVisible = true;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         CursorVisible = visibleMouseCursor;
         var e = Transform.EulerAngles;
@@ -45,7 +45,7 @@ public class PlayerCamera : Component
     /// <summary>The sway term: between −angle/2 and −angle/4, slowly oscillating.</summary>
     public static float Motion(float time, float speed, float angle) => Num.PingPong(time * speed * 0.1f, angle / 4f) - angle / 2f;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (target == null || !target.Object.Exists) return;
         float dt = Time.FrameTime;

@@ -9,7 +9,7 @@ public class RearLookAt : Component
     public Transform? target;
     public Vector3 position;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (target == null) return;
         var dir = position + (Transform.LocalPosition - target.LocalPosition);

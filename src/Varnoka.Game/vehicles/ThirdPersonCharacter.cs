@@ -49,7 +49,7 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
     /// <summary>Layers the ground and headroom probes see: everything but the walker's own layer.</summary>
     int ProbeMask => GameLayers.AllBut(Object.Layer);
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         m_Audio ??= GetComponent<AudioSource>();
         m_Anim ??= GetComponentInChildren<Animator>();

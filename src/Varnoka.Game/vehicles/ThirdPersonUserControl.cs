@@ -17,7 +17,7 @@ public class ThirdPersonUserControl : Component
     public bool m_Jump;
     public float h, v;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         var cam = Object.Scene.Find("Main Camera");
         if (cam != null) m_Cam = cam.Transform;
@@ -27,14 +27,14 @@ public class ThirdPersonUserControl : Component
 
     static ControlMode Mode => GameControl.manager?.controlMode ?? ControlMode.simple;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (m_Jump) return;
         if (Mode == ControlMode.simple) m_Jump = Input.GetButtonDown("Jump");
         else if (Mode == ControlMode.touch && GameControl.jump) { m_Jump = true; GameControl.jump = false; }
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (Mode == ControlMode.simple) { h = Input.GetAxis("Horizontal"); v = Input.GetAxis("Vertical"); }
         else if (Mode == ControlMode.touch) { h = Input.GetVirtualAxis("HorizontalJoystick"); v = Input.GetVirtualAxis("VerticalJoystick"); }

@@ -35,7 +35,7 @@ public class VehicleCamera : Component
         if (Switch > cameraSwitchView.Count) Switch = 0;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Input.GetKeyDown(Key.C)) NextView();
         ClampSwitch();
