@@ -203,7 +203,8 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
     {
         if (!m_IsGrounded) return;
         LastFootstepSurface = "";
-        if (!Physics.Raycast(Transform.Position + Vector3.UnitY * 0.05f, -Vector3.UnitY, out var hit, 2f, ProbeMask)) return;
+        // From a little above the feet, so a body resting a few millimetres into the ground still sees it.
+        if (!Physics.Raycast(Transform.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 2.1f, ProbeMask)) return;
         string tag = hit.Collider.Object.Tag;
         LastFootstepSurface = tag;
         List<AudioClip>? list = tag switch
