@@ -22,6 +22,7 @@ sealed class SpineFixture
     public GameControl Hub = null!;
     public VehicleCamera VehicleCam = null!;
     public PlayerCamera PlayerCam = null!;
+    public Varnoka.Engine.Audio.AudioSource Horn = null!, Horn2 = null!, OpenSound = null!, CloseSound = null!;
     public readonly Dictionary<string, SceneObject> Parts = new();
     public readonly Dictionary<int, SceneObject> Triggers = new();
     public readonly List<Transform> TeleportPoints = new();
@@ -91,6 +92,13 @@ sealed class SpineFixture
                 TeleportPoints.Add(p.Transform);
             }
 
+            var clip = Varnoka.Engine.Audio.AudioClip.FromPcm("tone", new float[44100 * 3], 44100);
+            var sounds = s.CreateObject("sounds");
+            Horn = sounds.AddComponent<Varnoka.Engine.Audio.AudioSource>(a => a.Clip = clip);
+            Horn2 = sounds.AddComponent<Varnoka.Engine.Audio.AudioSource>(a => { a.Clip = clip; a.Loop = true; });
+            OpenSound = sounds.AddComponent<Varnoka.Engine.Audio.AudioSource>(a => a.Clip = clip);
+            CloseSound = sounds.AddComponent<Varnoka.Engine.Audio.AudioSource>(a => a.Clip = clip);
+
             s.CreateObject("AIController").AddComponent<AIContoller>(m => { m.vehicleCamera = VehicleCam; m.playerCamera = PlayerCam; });
 
             City = s.CreateObject("Game_controller").AddComponent<Game_controller>(g =>
@@ -104,6 +112,8 @@ sealed class SpineFixture
                 g.minimap_car_backflash = Backflash;
                 g.button_find_teleport_car = FindButton;
                 g.teleport_points = TeleportPoints.ToArray();
+                g.horn = Horn;
+                g.horn_2 = Horn2;
             });
 
             Hub = s.CreateObject("GameControl").AddComponent<GameControl>(h =>
@@ -124,6 +134,8 @@ sealed class SpineFixture
                 h.car_FR_door = Parts["car_FR_door"];
                 h.car_BR_door = Parts["car_BR_door"];
                 h.car_BL_door = Parts["car_BL_door"];
+                h.openDoor = OpenSound;
+                h.closeDoor = CloseSound;
             });
         });
     }

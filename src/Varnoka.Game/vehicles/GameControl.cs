@@ -183,6 +183,8 @@ public class GameControl : Component
     {
         open_element_timer = 2f;
         open_element = true;
+        if (openclose) openDoor?.Play();
+        else closeDoor?.Play();
     }
 
     // ---- elements ----
