@@ -171,11 +171,11 @@ public class SpineControlHubTests
         }
         f.Hub.opencar_trigger_control = code;
         f.Rt.Tick(Dt);
-        Assert.Equal(caption, f.Hub.OpenCloseCaption);
-        Assert.Equal(getIn, f.Hub.GetInCaption);
+        Assert.Equal(caption, f.Hud.OpenElementsText.Text);
+        Assert.Equal(getIn, f.Hud.GetInText.Text);
         f.Hub.opencar_trigger_control = 0;
         f.Rt.Tick(Dt);
-        Assert.Equal("", f.Hub.OpenCloseCaption);
+        Assert.Equal("", f.Hud.OpenElementsText.Text);
         Assert.All(f.Triggers.Values, t => Assert.True(t.ActiveSelf));
     }
 

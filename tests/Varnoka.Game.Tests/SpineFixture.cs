@@ -20,6 +20,7 @@ sealed class SpineFixture
     public SceneObject Garage = null!;
     public Game_controller City = null!;
     public GameControl Hub = null!;
+    public CityHud Hud = null!;
     public VehicleCamera VehicleCam = null!;
     public PlayerCamera PlayerCam = null!;
     public Varnoka.Engine.Audio.AudioSource Horn = null!, Horn2 = null!, OpenSound = null!, CloseSound = null!;
@@ -78,9 +79,6 @@ sealed class SpineFixture
 
             Icon = s.CreateObject("minimap_car_icon");
             Backflash = s.CreateObject("minimap_car_backflash");
-            FindButton = s.CreateObject("button_find_teleport_car");
-            OpenButton = s.CreateObject("button_open_carElements");
-            GetIn = s.CreateObject("getInVehicle");
             foreach (var d in new[] { "Drop_wheel03", "Drop_wheel04", "Drop_wheel05", "Drop_spoiler02", "Drop_spoiler03" }) s.CreateObject(d);
 
             var camPos = cameraAt ?? new Vector3(948.74f, 22f, 957f);
@@ -110,7 +108,6 @@ sealed class SpineFixture
                 g.main_character_woman = Woman;
                 g.minimap_car_icon = Icon;
                 g.minimap_car_backflash = Backflash;
-                g.button_find_teleport_car = FindButton;
                 g.teleport_points = TeleportPoints.ToArray();
                 g.horn = Horn;
                 g.horn_2 = Horn2;
@@ -121,8 +118,6 @@ sealed class SpineFixture
                 h.garage_controller = Garage;
                 h.main_game_car = Car;
                 h.main_game_camera = Camera;
-                h.getInVehicle = GetIn;
-                h.button_open_carElements = OpenButton;
                 h.open_baggage_trigger = Triggers[1];
                 h.open_bonnet_trigger = Triggers[2];
                 h.open_FR_door_trigger = Triggers[3];
@@ -137,6 +132,11 @@ sealed class SpineFixture
                 h.openDoor = OpenSound;
                 h.closeDoor = CloseSound;
             });
+
+            Hud = CityHud.Build(s, Hub, City, Garage.GetComponent<Garage_controller>()!);
+            FindButton = Hud.FindCar;
+            OpenButton = Hud.OpenElements;
+            GetIn = Hud.GetIn;
         });
     }
 
