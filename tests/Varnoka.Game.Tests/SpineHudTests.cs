@@ -34,8 +34,11 @@ public class SpineHudTests
         foreach (var k in new[] { "W / S", "A / D", "Space  handbrake", "Shift  boost", "F  get out", "C  camera", "H  horn" })
             Assert.Contains(k, CityHudControls.CarHintsEn);
 
-        // The enter and leave prompts wait for F; the other buttons stay clickable.
-        Assert.False(Ui(f).Click("button_outcar"));
+        // Buttons that are not driving controls stay clickable; "Drive" and get-out show their F key.
+        Assert.True(f.Rt.Scene.Find("button_outcar_key")!.ActiveInHierarchy);
+        f.GetIn.SetActive(true);
+        Assert.True(Ui(f).Click("getInVehicle"));
+        Assert.True(GameControl.driving);
         Assert.True(Ui(f).Click("button_camera_switch"));
         Assert.Equal(1, f.VehicleCam.Switch);
         Assert.False(Ui(f).Hold("button_accel", true));
@@ -54,10 +57,7 @@ public class SpineHudTests
         var texts = Texts(f);
         Assert.Equal("", texts["text_key_hints_foot"]);
         Assert.Equal("Управление: сенсорное", texts["text_control_mode"]);
-
-        f.GetIn.SetActive(true);
-        Assert.True(Ui(f).Click("getInVehicle"));
-        Assert.True(GameControl.driving);
+        Assert.Null(f.Rt.Scene.Find("getInVehicle_key"));
     }
 
     [Fact]

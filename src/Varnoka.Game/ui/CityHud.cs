@@ -106,7 +106,6 @@ public sealed class CityHud
             c.city = city;
             c.garage = garage;
             c.touchOnly = new[] { h.Joystick, h.Jump, h.SteerLeft, h.SteerRight, h.Accel, h.Reverse, h.HandBrake, h.Boost };
-            c.enterLeaveButtons = new[] { Btn(h.GetIn), Btn(h.GetOut) };
             c.keyBadges = new[] { KeyBadge(s, h.GetIn), KeyBadge(s, h.GetOut) };
             c.footHints = h.FootHints;
             c.carHints = h.CarHints;
@@ -162,9 +161,6 @@ public sealed class CityHud
     /// <summary>An "F" key cap on the corner of a button, for the keyboard mode.</summary>
     static SceneObject KeyBadge(Scene s, SceneObject button)
     {
-        // Keyboard prompts are not greyed out: they are hints, not broken buttons.
-        var b = Btn(button);
-        b.DisabledTint = b.NormalTint;
         var o = s.CreateObject(button.Name + "_key", button.Transform);
         o.AddComponent<UiRect>(r => r.Place(UiAnchor.TopRight, new(20, 20), new(56, 56)));
         o.AddComponent<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.92f); i.CornerRadius = 10f; i.RaycastTarget = false; });

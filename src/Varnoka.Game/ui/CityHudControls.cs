@@ -1,9 +1,9 @@
 // Keyboard or on-screen controls. With the keyboard (`simple`, the desktop default) the on-screen
 // driving and walking controls are hidden and short key hints take their place; "Drive" and the
-// get-out button stay visible as prompts with an F badge (the F key makes those requests), and every
-// other button (open/close, find car, camera, horn, the mode switch) stays clickable. With `touch`
-// every control works with the mouse or a touchscreen. H sounds the horn from the keyboard while the
-// player sits in the car.
+// get-out button carry an F badge (the F key makes the same requests), and they and every other button
+// that is not a driving control (open/close, find car, camera, horn, the mode switch) stay clickable.
+// With `touch` every control works with the mouse or a touchscreen. H sounds the horn from the
+// keyboard while the player sits in the car.
 using Varnoka.Engine;
 using Varnoka.Engine.Input;
 using Varnoka.Engine.UI;
@@ -18,9 +18,7 @@ public class CityHudControls : Component
     public Garage_controller? garage;
     /// <summary>Controls that only the on-screen mode shows (joystick, jump, pedals, steering, handbrake, boost).</summary>
     public SceneObject[] touchOnly = Array.Empty<SceneObject>();
-    /// <summary>"Drive" and get-out: pressable in the on-screen mode, prompts for the F key otherwise.</summary>
-    public UiButton[] enterLeaveButtons = Array.Empty<UiButton>();
-    /// <summary>The F badges on those buttons, shown with the keyboard.</summary>
+    /// <summary>The F badges on "Drive" and the get-out button, shown with the keyboard.</summary>
     public SceneObject[] keyBadges = Array.Empty<SceneObject>();
     public UiText? footHints, carHints, controlModeText;
 
@@ -43,7 +41,6 @@ public class CityHudControls : Component
         bool russian = garage != null && garage.language_nomber == 1f;
 
         foreach (var o in touchOnly) o?.SetActive(!keyboard);
-        foreach (var b in enterLeaveButtons) if (b != null) b.Interactable = !keyboard;
         foreach (var o in keyBadges) o?.SetActive(keyboard);
         if (footHints != null) footHints.Text = keyboard ? (russian ? FootHintsRu : FootHintsEn) : "";
         if (carHints != null) carHints.Text = keyboard ? (russian ? CarHintsRu : CarHintsEn) : "";
