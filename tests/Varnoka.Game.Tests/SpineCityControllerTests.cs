@@ -321,4 +321,28 @@ public class SpineCityControllerTests
         f.Rt.Tick(SpineFixture.Dt);
         Assert.False(f.Icon.ActiveSelf);
     }
+
+    [Fact]
+    public void The_spine_adds_a_spawn_point_beside_a_car_that_has_none_and_finds_tagged_triggers()
+    {
+        SpineFixture.ResetWorld(() => SavedState.SetInt("player_incar", 1));
+        var rt = new Runtime { RethrowComponentErrors = true };
+        CitySpine spine = null!;
+        SceneObject car = null!, man = null!, boot = null!;
+        rt.LoadScene(2, s =>
+        {
+            car = s.CreateObject("main_car");
+            boot = s.CreateObject("boot_volume", car.Transform);
+            boot.Tag = "OpenCar_BaggageTrigger";
+            man = s.CreateObject("man");
+            spine = CitySpine.Build(s, new CitySpineParts { MainCar = car, Man = man, Woman = s.CreateObject("woman") });
+        });
+        Assert.Same(boot, spine.Hub.open_baggage_trigger);
+        Assert.Null(spine.Hub.car_bonnet);
+        Assert.Same(car.Transform, spine.SpawnPoint.Parent!.Transform);
+        Assert.Equal("Main Camera", spine.MainCamera.Name);
+        Assert.False(spine.VehicleCamera.Enabled);
+        rt.Tick(SpineFixture.Dt);
+        AssertNear(car.Transform.TransformPoint(CitySpine.DefaultSpawnPoint), man.Transform.Position);
+    }
 }
