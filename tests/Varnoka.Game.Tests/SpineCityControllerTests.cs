@@ -253,12 +253,16 @@ public class SpineCityControllerTests
     }
 
     [Fact]
-    public void After_a_teleport_the_highlight_shows_5_s_and_the_button_stays_away_10_s()
+    public void After_a_teleport_the_horn_sounds_1_s_later_the_highlight_shows_5_s_and_the_button_stays_away_10_s()
     {
         var f = new SpineFixture(teleportPointsFromCamera: new[] { 25f });
         f.Rt.Tick(SpineFixture.Dt);
         f.City.ButtonTeleportMainCar();
-        f.Run(2.1f); // the next lost-car check sees the car near and hides the button
+        f.Run(0.95f);
+        Assert.False(f.Horn.IsPlaying);
+        f.Run(0.1f);
+        Assert.True(f.Horn.IsPlaying);
+        f.Run(1.05f); // the next lost-car check sees the car near and hides the button
         Assert.False(f.FindButton.ActiveSelf);
         // The car is lost again at once, but the button does not come back before 10 s.
         f.Car.Transform.LocalPosition = f.Man.Transform.Position + new Vector3(0, 0, 150);
@@ -269,6 +273,18 @@ public class SpineCityControllerTests
         var back = f.RunUntil(() => f.FindButton.ActiveSelf, 8f);
         Assert.NotNull(back);
         Assert.InRange(2.1f + off.Value + back!.Value, 10f, 12.1f);
+    }
+
+    [Fact]
+    public void The_horn_button_plays_while_held()
+    {
+        var f = new SpineFixture();
+        f.Rt.Tick(SpineFixture.Dt);
+        f.City.HornOn();
+        f.Rt.Tick(SpineFixture.Dt);
+        Assert.True(f.Horn2.IsPlaying);
+        f.City.HornOff();
+        Assert.False(f.Horn2.IsPlaying);
     }
 
     [Fact]
@@ -304,5 +320,29 @@ public class SpineCityControllerTests
         f.VehicleCam.Enabled = true;
         f.Rt.Tick(SpineFixture.Dt);
         Assert.False(f.Icon.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_spine_adds_a_spawn_point_beside_a_car_that_has_none_and_finds_tagged_triggers()
+    {
+        SpineFixture.ResetWorld(() => SavedState.SetInt("player_incar", 1));
+        var rt = new Runtime { RethrowComponentErrors = true };
+        CitySpine spine = null!;
+        SceneObject car = null!, man = null!, boot = null!;
+        rt.LoadScene(2, s =>
+        {
+            car = s.CreateObject("main_car");
+            boot = s.CreateObject("boot_volume", car.Transform);
+            boot.Tag = "OpenCar_BaggageTrigger";
+            man = s.CreateObject("man");
+            spine = CitySpine.Build(s, new CitySpineParts { MainCar = car, Man = man, Woman = s.CreateObject("woman") });
+        });
+        Assert.Same(boot, spine.Hub.open_baggage_trigger);
+        Assert.Null(spine.Hub.car_bonnet);
+        Assert.Same(car.Transform, spine.SpawnPoint.Parent!.Transform);
+        Assert.Equal("Main Camera", spine.MainCamera.Name);
+        Assert.False(spine.VehicleCamera.Enabled);
+        rt.Tick(SpineFixture.Dt);
+        AssertNear(car.Transform.TransformPoint(CitySpine.DefaultSpawnPoint), man.Transform.Position);
     }
 }

@@ -51,6 +51,8 @@ public class SpineControlHubTests
         Assert.False(f.Triggers[3].ActiveSelf);
 
         f.Hub.Open_Car_Elements();
+        Assert.True(f.OpenSound.IsPlaying);
+        Assert.False(f.CloseSound.IsPlaying);
         f.Run(0.5f);
         Assert.False(f.OpenButton.ActiveSelf);
         Assert.Equal(65f - 50f, SpineFixture.Angle(door, open), 0); // 0.5 s at 100°/s
@@ -64,6 +66,7 @@ public class SpineControlHubTests
         f.Rt.Tick(Dt);
         Assert.False(f.Hub.openclose);
         f.Hub.Open_Car_Elements();
+        Assert.True(f.CloseSound.IsPlaying);
         f.Run(0.1f);
         Assert.Equal(65f - 25f, SpineFixture.Angle(door, new Vector3(-90, 0, 0)), 0); // 0.1 s at 250°/s
         f.Run(2f);
@@ -168,11 +171,11 @@ public class SpineControlHubTests
         }
         f.Hub.opencar_trigger_control = code;
         f.Rt.Tick(Dt);
-        Assert.Equal(caption, f.Hub.OpenCloseCaption);
-        Assert.Equal(getIn, f.Hub.GetInCaption);
+        Assert.Equal(caption, f.Hud.OpenElementsText.Text);
+        Assert.Equal(getIn, f.Hud.GetInText.Text);
         f.Hub.opencar_trigger_control = 0;
         f.Rt.Tick(Dt);
-        Assert.Equal("", f.Hub.OpenCloseCaption);
+        Assert.Equal("", f.Hud.OpenElementsText.Text);
         Assert.All(f.Triggers.Values, t => Assert.True(t.ActiveSelf));
     }
 

@@ -20,8 +20,11 @@ sealed class SpineFixture
     public SceneObject Garage = null!;
     public Game_controller City = null!;
     public GameControl Hub = null!;
+    public CityHud Hud = null!;
+    public CitySpine Spine = null!;
     public VehicleCamera VehicleCam = null!;
     public PlayerCamera PlayerCam = null!;
+    public Varnoka.Engine.Audio.AudioSource Horn = null!, Horn2 = null!, OpenSound = null!, CloseSound = null!;
     public readonly Dictionary<string, SceneObject> Parts = new();
     public readonly Dictionary<int, SceneObject> Triggers = new();
     public readonly List<Transform> TeleportPoints = new();
@@ -51,13 +54,8 @@ sealed class SpineFixture
         ResetWorld(prepareStore);
         Rt.LoadScene(2, s =>
         {
-            Garage = s.CreateObject("Garage_controller");
-            Garage.AddComponent<Garage_controller>();
-
-            Camera = s.CreateObject("Main Camera", cameraAt ?? new Vector3(948.74f, 22f, 957f));
-            PlayerCam = Camera.AddComponent<PlayerCamera>();
-            VehicleCam = Camera.AddComponent<VehicleCamera>();
-            VehicleCam.Enabled = false;
+            var camPos = cameraAt ?? new Vector3(948.74f, 22f, 957f);
+            Camera = s.CreateObject("Main Camera", camPos);
 
             Car = s.CreateObject("main_car");
             Car.Tag = "Vehicle";
@@ -68,21 +66,17 @@ sealed class SpineFixture
                 p.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
                 Parts[name] = p;
             }
-            for (int c = 1; c <= 5; c++) Triggers[c] = s.CreateObject($"trigger_{c}", Car.Transform);
-            for (int k = 1; k <= viewCount; k++) VehicleCam.cameraSwitchView.Add(s.CreateObject($"view_{k}", Car.Transform).Transform);
+            var tags = new[] { "OpenCar_BaggageTrigger", "OpenCar_BonnetTrigger", "OpenCar_FRDoorTrigger", "OpenCar_BRDoorTrigger", "OpenCar_BLDoorTrigger" };
+            for (int c = 1; c <= 5; c++) { Triggers[c] = s.CreateObject($"trigger_{c}", Car.Transform); Triggers[c].Tag = tags[c - 1]; }
+            var views = new List<Transform>();
+            for (int k = 1; k <= viewCount; k++) views.Add(s.CreateObject($"view_{k}", Car.Transform).Transform);
 
             Man = s.CreateObject("man"); Man.Tag = "Player";
             Woman = s.CreateObject("woman"); Woman.Tag = "Player";
-            PlayerCam.target = Man.Transform;
-
             Icon = s.CreateObject("minimap_car_icon");
             Backflash = s.CreateObject("minimap_car_backflash");
-            FindButton = s.CreateObject("button_find_teleport_car");
-            OpenButton = s.CreateObject("button_open_carElements");
-            GetIn = s.CreateObject("getInVehicle");
             foreach (var d in new[] { "Drop_wheel03", "Drop_wheel04", "Drop_wheel05", "Drop_spoiler02", "Drop_spoiler03" }) s.CreateObject(d);
 
-            var camPos = cameraAt ?? new Vector3(948.74f, 22f, 957f);
             int i = 0;
             foreach (var d in teleportPointsFromCamera ?? Array.Empty<float>())
             {
@@ -91,40 +85,19 @@ sealed class SpineFixture
                 TeleportPoints.Add(p.Transform);
             }
 
-            s.CreateObject("AIController").AddComponent<AIContoller>(m => { m.vehicleCamera = VehicleCam; m.playerCamera = PlayerCam; });
-
-            City = s.CreateObject("Game_controller").AddComponent<Game_controller>(g =>
+            Spine = CitySpine.Build(s, new CitySpineParts
             {
-                g.main_camera = Camera;
-                g.main_game_car = Car;
-                g.main_game_player = Man;
-                g.main_character_man = Man;
-                g.main_character_woman = Woman;
-                g.minimap_car_icon = Icon;
-                g.minimap_car_backflash = Backflash;
-                g.button_find_teleport_car = FindButton;
-                g.teleport_points = TeleportPoints.ToArray();
+                MainCar = Car, Man = Man, Woman = Woman, MainCamera = Camera,
+                TeleportPoints = TeleportPoints.ToArray(), MinimapCarIcon = Icon, MinimapCarBackflash = Backflash,
             });
-
-            Hub = s.CreateObject("GameControl").AddComponent<GameControl>(h =>
-            {
-                h.garage_controller = Garage;
-                h.main_game_car = Car;
-                h.main_game_camera = Camera;
-                h.getInVehicle = GetIn;
-                h.button_open_carElements = OpenButton;
-                h.open_baggage_trigger = Triggers[1];
-                h.open_bonnet_trigger = Triggers[2];
-                h.open_FR_door_trigger = Triggers[3];
-                h.open_BR_door_trigger = Triggers[4];
-                h.open_BL_door_trigger = Triggers[5];
-                h.car_baggage1 = Parts["car_baggage1"];
-                h.car_baggage2 = Parts["car_baggage2"];
-                h.car_bonnet = Parts["car_bonnet"];
-                h.car_FR_door = Parts["car_FR_door"];
-                h.car_BR_door = Parts["car_BR_door"];
-                h.car_BL_door = Parts["car_BL_door"];
-            });
+            Spine.VehicleCamera.cameraSwitchView = views;
+            Garage = s.Find("Garage_controller")!;
+            PlayerCam = Spine.PlayerCamera; VehicleCam = Spine.VehicleCamera;
+            City = Spine.City; Hub = Spine.Hub; Hud = Spine.Hud;
+            Horn = Spine.Horn; Horn2 = Spine.Horn2; OpenSound = Spine.OpenDoor; CloseSound = Spine.CloseDoor;
+            FindButton = Hud.FindCar;
+            OpenButton = Hud.OpenElements;
+            GetIn = Hud.GetIn;
         });
     }
 

@@ -1,5 +1,6 @@
 using Varnoka.Engine;
 using Varnoka.Engine.Storage;
+using Varnoka.Engine.UI;
 
 namespace Varnoka.Game;
 
@@ -26,6 +27,8 @@ public class Garage_controller : Component
     /// <summary>Language number: 0 English, 1 Russian.</summary>
     public float language_nomber;
     public bool add_money_forPurchaseHouse1, add_money_forPurchaseHouse2, add_money_forPurchaseHouse3;
+    /// <summary>The city HUD's money and gold-part counters.</summary>
+    public UiText? text_money_ingame, text_gold_parts_ingame;
 
     /// <summary>1 for a device language whose players get Russian texts (Russian, Belarusian, Romanian, Ukrainian), else 0.</summary>
     public static float LanguageNumberFor(string deviceLanguage)
@@ -53,6 +56,12 @@ public class Garage_controller : Component
         secretpack_maxcount = 20;
         secretpack = SavedKeys.SecretPackCount();
         game_quality = SavedKeys.IntOr(SavedKeys.GameQuality, 1);
+    }
+
+    protected override void OnFrame()
+    {
+        if (text_money_ingame != null) text_money_ingame.Text = moneys.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text_gold_parts_ingame != null) text_gold_parts_ingame.Text = gold_parts.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The language number of the garage controller on the given object (0 when there is none).</summary>

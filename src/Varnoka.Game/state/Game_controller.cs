@@ -111,6 +111,7 @@ public class Game_controller : Component
         }
 
         button_find_teleport_car?.SetActive(false);
+        horn_2?.Stop();
 
         foreach (var (key, name) in FoundDrops)
         {
@@ -276,13 +277,14 @@ public class Game_controller : Component
     IEnumerator<Wait> DelayHorn()
     {
         yield return 1f;
+        horn?.Play();
     }
 
     /// <summary>Press of the on-screen horn button.</summary>
-    public void HornOn() { }
+    public void HornOn() => horn_2?.Play();
 
     /// <summary>Release of the horn button.</summary>
-    public void HornOff() { }
+    public void HornOff() => horn_2?.Stop();
 
     protected override void OnApplicationQuit()
     {

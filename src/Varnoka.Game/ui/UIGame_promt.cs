@@ -1,4 +1,6 @@
 using Varnoka.Engine;
+using Varnoka.Engine.Audio;
+using Varnoka.Engine.UI;
 
 namespace Varnoka.Game;
 
@@ -11,6 +13,7 @@ public class UIGame_promt : Component
 
     public SceneObject? garage_controller;
     public SceneObject? prompt_window;
+    public UiText? prompt_name_text, prompt_content_text;
     public string prompt_startgame_en_name = "", prompt_startgame_ru_name = "";
     public string prompt_startgame_en_content = "", prompt_startgame_ru_content = "";
     public string prompt_first_nearcar_en_name = "", prompt_first_nearcar_ru_name = "";
@@ -29,5 +32,6 @@ public class UIGame_promt : Component
     public string prompt_secretpack_half_en_content = "", prompt_secretpack_half_ru_content = "";
     public string prompt_secretpack_complete_en_name = "", prompt_secretpack_complete_ru_name = "";
     public string prompt_secretpack_complete_en_content = "", prompt_secretpack_complete_ru_content = "";
+    public AudioClip? promptNotification;
     public bool prompt_visible;
 }

@@ -14,6 +14,7 @@ using Varnoka.Engine;
 using Varnoka.Engine.Audio;
 using Varnoka.Engine.Input;
 using Varnoka.Engine.Storage;
+using Varnoka.Engine.UI;
 
 namespace Varnoka.Game;
 
@@ -46,6 +47,10 @@ public class GameControl : Component
     /// <summary>The get-in button ("Drive"); shown and hidden by the enter-and-leave sequence.</summary>
     public SceneObject? getInVehicle;
     public SceneObject? button_open_carElements;
+    /// <summary>Caption of the open/close button.</summary>
+    public UiText? openbut_text;
+    /// <summary>Caption of the get-in button.</summary>
+    public UiText? button_incar_text;
     public SceneObject? open_baggage_trigger, open_bonnet_trigger, open_FR_door_trigger, open_BR_door_trigger, open_BL_door_trigger;
     public SceneObject? car_baggage1, car_baggage2;
     public SceneObject? car_bonnet, car_FR_door, car_BR_door, car_BL_door;
@@ -68,15 +73,6 @@ public class GameControl : Component
     public VehicleCamera? vehicleCamera;
     /// <summary>Lock-out after a get-in or get-out request; counts down to 0.</summary>
     public float drivingTimer;
-
-    /// <summary>The caption the get-in button shows now.</summary>
-    public string GetInCaption { get; private set; } = "";
-
-    /// <summary>The caption the open/close button shows now.</summary>
-    public string OpenCloseCaption { get; private set; } = "";
-
-    /// <summary>Raised when a caption changes (the HUD shows them).</summary>
-    public event Action? CaptionsChanged;
 
     static readonly Vector3 Closed = new(-90, 0, 0);
 
@@ -183,6 +179,8 @@ public class GameControl : Component
     {
         open_element_timer = 2f;
         open_element = true;
+        if (openclose) openDoor?.Play();
+        else closeDoor?.Play();
     }
 
     // ---- elements ----
@@ -253,16 +251,12 @@ public class GameControl : Component
 
     void SetGetInCaption(string s)
     {
-        if (GetInCaption == s) return;
-        GetInCaption = s;
-        CaptionsChanged?.Invoke();
+        if (button_incar_text != null) button_incar_text.Text = s;
     }
 
     void SetOpenCloseCaption(string s)
     {
-        if (OpenCloseCaption == s) return;
-        OpenCloseCaption = s;
-        CaptionsChanged?.Invoke();
+        if (openbut_text != null) openbut_text.Text = s;
     }
 
     protected override void OnFrame()
