@@ -41,7 +41,9 @@ sealed class SpineFixture
         UIGame_promt.prompt_nomber = 0;
         Car_noexit_collider_controll.outcat_possible = false;
         Garage_controller.moneys = Garage_controller.gold_parts = Garage_controller.secretpack = 0;
-        Garage_controller.DeviceLanguage = () => "English";
+        Device.Reset();
+        Device.Language = "English";
+        GameFacts.Clear();
         Varnoka.Engine.Input.Input.State = new Varnoka.Engine.Input.InputState();
         Rand.Seed(1234);
         Log.Capture = true; Log.Quiet = true; Log.ClearCaptured();
