@@ -93,6 +93,8 @@ sealed class SpineFixture
                 TeleportPoints = TeleportPoints.ToArray(), MinimapCarIcon = Icon, MinimapCarBackflash = Backflash,
             });
             Spine.VehicleCamera.cameraSwitchView = views;
+            // The camera stays where a test puts it (the follow camera would take it to the character).
+            Spine.PlayerCamera.Enabled = false;
             Garage = s.Find("Garage_controller")!;
             PlayerCam = Spine.PlayerCamera; VehicleCam = Spine.VehicleCamera;
             City = Spine.City; Hub = Spine.Hub; Hud = Spine.Hud;
