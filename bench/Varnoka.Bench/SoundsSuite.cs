@@ -48,7 +48,44 @@ public sealed class SoundsSuite : IBenchSuite
         report("all/build", sw.Elapsed.TotalMilliseconds, "ms");
         report("all/folder_" + dir, 0, "");
 
+        PassBy(dir, report);
         MixerFigures(report);
+    }
+
+    /// <summary>
+    /// A car driving past the listener at 20 m/s with its engine revving, a horn on the way and tyres squealing,
+    /// mixed as the game would and written to passby.wav (stereo) to hear pan, roll-off and Doppler together.
+    /// </summary>
+    static void PassBy(string dir, Action<string, double, string> report)
+    {
+        var rt = new Runtime();
+        var output = new BufferOutput();
+        AudioSystem.Install(rt, output);
+        AudioSource engine = null!, tyres = null!;
+        rt.LoadScene(0, s =>
+        {
+            s.CreateObject("Main Camera").AddComponent<AudioListener>();
+            var car = s.CreateObject("car", new Vector3(-60, 0, 6));
+            engine = car.AddComponent<AudioSource>(a => { a.Clip = Synth.EngineLoop(); a.Loop = true; a.PlayOnAwake = true; a.SpatialBlend = 1; a.MinDistance = 4; a.Volume = 0.8f; });
+            tyres = s.CreateObject("wheel", car.Transform).AddComponent<AudioSource>(a => { a.Clip = Synth.TyreSqueal(); a.Loop = true; a.SpatialBlend = 1; a.MinDistance = 4; a.Volume = 0.3f; });
+        });
+        const float Dt = 1 / 60f;
+        for (int i = 0; i < 360; i++)
+        {
+            float t = i * Dt;
+            engine.Transform.Position += new Vector3(20 * Dt, 0, 0);
+            engine.Pitch = 0.8f + 1.2f * Math.Min(1f, t / 4f);
+            if (i == 90) engine.PlayOneShot(Synth.Horn(), 0.7f);
+            if (i == 180) tyres.Play();
+            if (i == 260) tyres.Stop();
+            rt.Tick(Dt);
+        }
+        var samples = output.Samples.ToArray();
+        AudioClip.FromPcm("passby", samples, AudioSystem.OutputRate, 2).SaveWav(Path.Combine(dir, "passby.wav"));
+        float peak = 0;
+        foreach (var v in samples) peak = Math.Max(peak, Math.Abs(v));
+        report("passby/seconds", samples.Length / 2.0 / AudioSystem.OutputRate, "s");
+        report("passby/peak", peak, "");
     }
 
     static void MixerFigures(Action<string, double, string> report)

@@ -81,6 +81,11 @@ public class AudioPlaybackTests
         Assert.False(src.IsPlaying);
         Assert.Equal(0, rt.Get<AudioSystem>()!.VoiceCount);
         Assert.Equal(0f, src.Time);
+        src.Play();
+        src.Pause();
+        src.Clip = Constant(0.1f); // replacing the clip drops the paused one
+        rt.Tick(Frame);
+        Assert.False(src.IsPaused);
     }
 
     [Fact]

@@ -265,6 +265,7 @@ public static partial class Synth
         int loop = sweepSamples * sweeps, warm = Rate / 4, fade = 1024, total = warm + loop + fade;
         var band = new Svf(1500f, 0.8f);
         var lp = new Svf(5000f, 0.7f);
+        var smooth = new Svf(6500f, 0.7f);
         var o = new float[total];
         double phase = 0;
         for (int i = 0; i < total; i++)
@@ -277,9 +278,9 @@ public static partial class Synth
             float ph = (float)(phase * Dsp.TwoPi);
             for (int h = 1; h <= 7; h++) s += MathF.Sin(h * ph) / MathF.Pow(h, 1.3f);
             float y = 0.7f * lp.Lp(s) + 0.6f * band.Bp(s);
-            o[i] = Dsp.Saturate(y, 1.2f);
+            o[i] = smooth.Lp(Dsp.Saturate(y, 1.2f)); // the speaker rolls off the buzz the drive adds
         }
         Dsp.DcBlock(o);
-        return Dsp.FinishLoop(o, warm, loop, fade, 0.8f);
+        return Dsp.FinishLoop(o, warm, loop, fade, 0.65f);
     }
 }

@@ -94,11 +94,12 @@ public static partial class Synth
     static void Latch(float[] o, int start, float level, ref Noise rnd)
     {
         var hp = new Svf(2200f, 0.7f);
+        var lp = new Svf(10000f, 0.7f);
         int n = Math.Min(o.Length - start, Dsp.Samples(0.04));
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Rate;
-            o[start + i] += level * (0.7f * Dsp.Hit(t, 0.0002f, 0.0025f) * hp.Hp(rnd.Next())
+            o[start + i] += level * (0.7f * Dsp.Hit(t, 0.0002f, 0.0025f) * lp.Lp(hp.Hp(rnd.Next()))
                                      + 0.2f * Dsp.Hit(t, 0.0003f, 0.012f) * MathF.Sin(Dsp.TwoPi * 2450f * t)
                                      + 0.12f * Dsp.Hit(t, 0.0003f, 0.009f) * MathF.Sin(Dsp.TwoPi * 3720f * t));
         }
