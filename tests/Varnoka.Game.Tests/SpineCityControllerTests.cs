@@ -345,4 +345,19 @@ public class SpineCityControllerTests
         rt.Tick(SpineFixture.Dt);
         AssertNear(car.Transform.TransformPoint(CitySpine.DefaultSpawnPoint), man.Transform.Position);
     }
+
+    [Fact]
+    public void The_dump_facts_read_the_live_character_car_wallet_and_language()
+    {
+        var f = new SpineFixture(() => { SavedState.SetInt("moneys_save", 900); SavedState.SetFloat("language", 1f); });
+        f.Rt.Tick(SpineFixture.Dt);
+        AssertNear(new Vector3(948.74f, 20.7f, 959.86f), GameFacts.PlayerPosition!()!.Value);
+        AssertNear(new Vector3(948.55f, 20.65f, 992.13f), GameFacts.CarPosition!()!.Value);
+        Assert.Equal(90f, GameFacts.CarHeading!()!.Value, 2);
+        Assert.Equal(900, GameFacts.Moneys!());
+        Assert.Equal(1f, GameFacts.Language!());
+        Assert.False(GameFacts.Driving!());
+        f.Rt.Shutdown();
+        Assert.Null(GameFacts.PlayerPosition);
+    }
 }

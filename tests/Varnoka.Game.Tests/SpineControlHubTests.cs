@@ -26,7 +26,11 @@ public class SpineControlHubTests
         Assert.True(GameControl.driving);
         Assert.True(Car_noexit_collider_controll.outcat_possible);
         Assert.True(UIGame_promt.prompt_stopactive);
-        f.Run(2.9f);
+        f.Run(1f);
+        f.Hub.GetInVehicle(); // a second get-in changes nothing: the lock-out keeps counting
+        Assert.InRange(f.Hub.drivingTimer, 1.9f, 2.05f);
+        Assert.InRange(f.Hub.close_all_elements_timer, 1.9f, 2.05f);
+        f.Run(1.9f);
         f.Hub.GetOutVehicle();
         Assert.True(GameControl.driving);
         f.Run(0.15f);

@@ -41,7 +41,9 @@ sealed class SpineFixture
         UIGame_promt.prompt_nomber = 0;
         Car_noexit_collider_controll.outcat_possible = false;
         Garage_controller.moneys = Garage_controller.gold_parts = Garage_controller.secretpack = 0;
-        Garage_controller.DeviceLanguage = () => "English";
+        Device.Reset();
+        Device.Language = "English";
+        GameFacts.Clear();
         Varnoka.Engine.Input.Input.State = new Varnoka.Engine.Input.InputState();
         Rand.Seed(1234);
         Log.Capture = true; Log.Quiet = true; Log.ClearCaptured();
@@ -91,6 +93,8 @@ sealed class SpineFixture
                 TeleportPoints = TeleportPoints.ToArray(), MinimapCarIcon = Icon, MinimapCarBackflash = Backflash,
             });
             Spine.VehicleCamera.cameraSwitchView = views;
+            // The camera stays where a test puts it (the follow camera would take it to the character).
+            Spine.PlayerCamera.Enabled = false;
             Garage = s.Find("Garage_controller")!;
             PlayerCam = Spine.PlayerCamera; VehicleCam = Spine.VehicleCamera;
             City = Spine.City; Hub = Spine.Hub; Hud = Spine.Hud;

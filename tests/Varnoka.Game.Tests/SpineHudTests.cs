@@ -128,4 +128,33 @@ public class SpineHudTests
         f.Rt.Tick(Dt);
         Assert.False(f.Horn2.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    [InlineData(1024, 768)]
+    public void Every_control_is_on_screen_and_no_two_controls_of_a_panel_overlap(int width, int height)
+    {
+        var f = new SpineFixture(() => SavedState.SetInt("control_mode_save", 2));
+        f.Hud.VehicleControl.SetActive(true);
+        f.Rt.Tick(Dt);
+        foreach (var o in new[] { f.Hud.GetIn, f.Hud.OpenElements, f.Hud.FindCar }) o.SetActive(true);
+        var ui = f.Rt.Get<UiSystem>()!;
+        ui.LayoutFor(new System.Numerics.Vector2(width, height));
+        var foot = new[] { f.Hud.Joystick, f.Hud.Jump, f.Hud.GetIn, f.Hud.OpenElements, f.Hud.FindCar, f.Hud.ControlModeButton, f.Rt.Scene.Find("wallet_panel")! };
+        var car = new[] { f.Hud.SteerLeft, f.Hud.SteerRight, f.Hud.Accel, f.Hud.Reverse, f.Hud.HandBrake, f.Hud.Boost, f.Hud.GetOut, f.Hud.CameraSwitch, f.Hud.Horn, f.Hud.ControlModeButton, f.Rt.Scene.Find("wallet_panel")! };
+        foreach (var group in new[] { foot, car })
+        {
+            var rects = group.Select(o => (o.Name, r: ui.ScreenRectOf(o) ?? throw new Xunit.Sdk.XunitException($"{o.Name} not laid out"))).ToList();
+            foreach (var (name, r) in rects)
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.Z <= width && r.W <= height, $"{name} {r} leaves the {width}x{height} screen");
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                {
+                    var a = rects[i].r; var b = rects[j].r;
+                    bool overlap = a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+                    Assert.False(overlap, $"{rects[i].Name} overlaps {rects[j].Name} on {width}x{height}");
+                }
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Varnoka.Engine;
 using Varnoka.Engine.Storage;
 using Varnoka.Game;
 
@@ -57,10 +58,10 @@ public class SpineSavedStateTests
     [InlineData("Belarusian", 1f)]
     [InlineData("Romanian", 1f)]
     [InlineData("German", 0f)]
-    [InlineData("", 0f)]
+    [InlineData("Unknown", 0f)]
     public void Language_comes_from_the_device_once_and_is_stored_at_once(string device, float expected)
     {
-        var f = new SpineFixture(() => Garage_controller.DeviceLanguage = () => device);
+        var f = new SpineFixture(() => Device.Language = device);
         var garage = f.Garage.GetComponent<Garage_controller>()!;
         Assert.Equal(expected, garage.language_nomber);
         Assert.Equal(expected, SavedState.GetFloat("language"));
@@ -70,7 +71,7 @@ public class SpineSavedStateTests
     [Fact]
     public void A_stored_language_wins_over_the_device()
     {
-        var f = new SpineFixture(() => { SavedState.SetFloat("language", 0f); Garage_controller.DeviceLanguage = () => "Russian"; });
+        var f = new SpineFixture(() => { SavedState.SetFloat("language", 0f); Device.Language = "Russian"; });
         Assert.Equal(0f, f.Garage.GetComponent<Garage_controller>()!.language_nomber);
     }
 }

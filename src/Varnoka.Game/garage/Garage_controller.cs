@@ -21,9 +21,6 @@ public class Garage_controller : Component
     /// <summary>Graphics quality: 1 high, 2 low.</summary>
     public static int game_quality = 1;
 
-    /// <summary>Where the device's system language comes from (a language name such as "Russian").</summary>
-    public static Func<string> DeviceLanguage = () => "";
-
     /// <summary>Language number: 0 English, 1 Russian.</summary>
     public float language_nomber;
     public bool add_money_forPurchaseHouse1, add_money_forPurchaseHouse2, add_money_forPurchaseHouse3;
@@ -31,24 +28,14 @@ public class Garage_controller : Component
     public UiText? text_money_ingame, text_gold_parts_ingame;
 
     /// <summary>1 for a device language whose players get Russian texts (Russian, Belarusian, Romanian, Ukrainian), else 0.</summary>
-    public static float LanguageNumberFor(string deviceLanguage)
-    {
-        switch (deviceLanguage.Trim().ToLowerInvariant())
-        {
-            case "russian": case "belarusian": case "romanian": case "ukrainian":
-            case "ru": case "be": case "ro": case "uk":
-                return 1f;
-            default:
-                return 0f;
-        }
-    }
+    public static float LanguageNumberFor(string deviceLanguage) => Device.IsRussianFamily(deviceLanguage) ? 1f : 0f;
 
     protected override void OnCreated()
     {
         if (SavedState.HasKey(SavedKeys.Language)) language_nomber = SavedState.GetFloat(SavedKeys.Language);
         else
         {
-            language_nomber = LanguageNumberFor(DeviceLanguage());
+            language_nomber = LanguageNumberFor(Device.Language);
             SavedState.SetFloat(SavedKeys.Language, language_nomber);
         }
         moneys = SavedKeys.WalletValue(SavedKeys.Moneys);

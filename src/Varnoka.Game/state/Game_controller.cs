@@ -57,6 +57,39 @@ public class Game_controller : Component
         int who = SavedState.GetInt(SavedKeys.SexualCharacter);
         if (who == 2) ChooseCharacter(main_character_woman, main_character_man);
         else if (who == 1) ChooseCharacter(main_character_man, main_character_woman);
+        PublishFacts();
+    }
+
+    // ---- what the command line's dump reports ----
+
+    Func<Vector3?>? playerPositionFact;
+
+    void PublishFacts()
+    {
+        playerPositionFact = () => main_game_player is { Exists: true } p ? p.Transform.Position : null;
+        GameFacts.PlayerPosition = playerPositionFact;
+        GameFacts.PlayerHeading = () => main_game_player is { Exists: true } p ? p.Transform.EulerAngles.Y : null;
+        GameFacts.PlayerSpeed = () => main_game_player is { Exists: true } p ? p.GetComponent<Varnoka.Engine.Physics.RigidBody>()?.Speed : null;
+        GameFacts.CarPosition = () => main_game_car is { Exists: true } c ? c.Transform.Position : null;
+        GameFacts.CarHeading = () => main_game_car is { Exists: true } c ? c.Transform.EulerAngles.Y : null;
+        GameFacts.CarSpeed = () => main_game_car?.GetComponent<AIVehicle>()?.vehicleSpeed;
+        GameFacts.CarStatus = () => main_game_car?.GetComponent<AIVehicle>()?.vehicleStatus.ToString();
+        GameFacts.CarGear = () => main_game_car?.GetComponent<VehicleControl>()?.currentGear;
+        GameFacts.CarRpm = () => main_game_car?.GetComponent<VehicleControl>()?.motorRPM;
+        GameFacts.Driving = () => GameControl.driving;
+        GameFacts.Moneys = () => Garage_controller.moneys;
+        GameFacts.GoldParts = () => Garage_controller.gold_parts;
+        GameFacts.Language = () => SceneObject.Find("Garage_controller")?.GetComponent<Garage_controller>()?.language_nomber;
+    }
+
+    protected override void OnRemoved()
+    {
+        // A later city controller (a reloaded scene) has published its own facts already.
+        if (GameFacts.PlayerPosition != playerPositionFact) return;
+        GameFacts.PlayerPosition = null; GameFacts.PlayerHeading = null; GameFacts.PlayerSpeed = null;
+        GameFacts.CarPosition = null; GameFacts.CarHeading = null; GameFacts.CarSpeed = null;
+        GameFacts.CarStatus = null; GameFacts.CarGear = null; GameFacts.CarRpm = null;
+        GameFacts.Driving = null; GameFacts.Moneys = null; GameFacts.GoldParts = null; GameFacts.Language = null;
     }
 
     void ChooseCharacter(SceneObject? keep, SceneObject? drop)

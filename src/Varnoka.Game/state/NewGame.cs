@@ -8,7 +8,7 @@ public static class NewGame
     /// <summary>
     /// Delete every saved key except "no_rating_save", then mark the Russian-region advert set again
     /// when region detection placed the player in the RU set this start (<paramref name="russianCountry"/>).
-    /// Language, quality and the control setting go too: they are asked again next time.
+    /// Language, quality and the control setting go too: the language is worked out from the device again.
     /// </summary>
     public static void Reset(bool russianCountry)
     {
