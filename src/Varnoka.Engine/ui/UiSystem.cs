@@ -536,6 +536,16 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
         Paint(Painter, width, height);
     }
 
+    /// <summary>
+    /// Free the UI's GPU resources (font atlases, uploaded pictures) while the window is still open; the window's
+    /// closing step calls this. Drawing again later loads them anew.
+    /// </summary>
+    public void ReleaseWindowResources()
+    {
+        if (Painter is IDisposable d) d.Dispose();
+        Painter = null;
+    }
+
     internal void Paint(IUiPainter painter, int width, int height)
     {
         Layout(new Vector2(width, height));
