@@ -172,7 +172,7 @@ public sealed class CityHud
 
     // ---- small builders ----
 
-    static SceneObject Panel(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, bool panel = true)
+    internal static SceneObject Panel(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, bool panel = true)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent<UiRect>(r => r.Place(at, offset, size));
@@ -180,7 +180,7 @@ public sealed class CityHud
         return o;
     }
 
-    static UiText Label(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
+    internal static UiText Label(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent<UiRect>(r => r.Place(at, offset, size));
@@ -194,7 +194,7 @@ public sealed class CityHud
         o.AddComponent<UiImage>(i => { i.Icon = icon; i.Color = color; i.RaycastTarget = false; });
     }
 
-    static SceneObject Button(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, UiIcon icon, bool round = false, bool iconLeft = false)
+    internal static SceneObject Button(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, UiIcon icon, bool round = false, bool iconLeft = false)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent<UiRect>(r => r.Place(at, offset, size));
