@@ -147,6 +147,23 @@ internal sealed class Vec3Near : IEqualityComparer<Vector3>
 
 public class PhysicsSceneTests
 {
+    sealed class FirstFrameProbe : Component
+    {
+        public string? Found;
+        protected internal override void OnFirstFrame() =>
+            Found = P.Raycast(Transform.Position, -Vector3.UnitY, out var hit) ? hit.Collider.Object.Name : "nothing";
+    }
+
+    [Fact]
+    public void Queries_at_the_first_frame_see_the_scene_before_any_step()
+    {
+        var rt = NewRuntime();
+        FirstFrameProbe probe = null!;
+        rt.LoadScene(72, s => { Ground(s); probe = s.CreateObject("node", new Vector3(3, 10, 3)).AddComponent<FirstFrameProbe>(); });
+        rt.Tick(Dt);
+        Assert.Equal("ground", probe.Found);
+    }
+
     [Fact]
     public void Each_scene_gets_a_fresh_world()
     {
