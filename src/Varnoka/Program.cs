@@ -67,8 +67,12 @@ namespace Varnoka
                 else
                 {
                     Varnoka.Engine.Audio.AudioSystem.UseDevice = true;
+                    try { Varnoka.Engine.UI.UiFonts.FindPath(); }
+                    catch (Varnoka.Engine.UI.UiFontMissingException e) { return Fail(1, e.Message); }
                     try { window = new WindowHost(rt, new WindowOptions { Input = new Varnoka.Engine.Input.WindowInput(), ScreenshotPath = cl.ScreenshotFile }); }
                     catch (InvalidOperationException e) { return Fail(1, e.Message); }
+                    // Fonts and icon textures are the UI's own GPU resources: freed before the window closes.
+                    window.Closing += () => rt.Get<Varnoka.Engine.UI.UiSystem>()?.ReleaseWindowResources();
                     host = window; perf = new FramePerf();
                 }
                 script?.Install(rt);

@@ -34,4 +34,10 @@ public class AIContoller : Component
         player = playerCamera?.Transform;
         manager = this;
     }
+
+    /// <summary>A manager that is gone (its scene unloaded) is no longer the manager.</summary>
+    protected override void OnRemoved()
+    {
+        if (manager == this) manager = null;
+    }
 }

@@ -83,6 +83,12 @@ public class GameControl : Component
         if (stored == (int)ControlMode.simple || stored == (int)ControlMode.touch) controlMode = (ControlMode)stored;
     }
 
+    /// <summary>A hub that is gone (its scene unloaded) is no longer the hub.</summary>
+    protected override void OnRemoved()
+    {
+        if (manager == this) manager = null;
+    }
+
     /// <summary>Switch between the keyboard and the on-screen controls, and keep the choice.</summary>
     public void SetControlMode(ControlMode mode)
     {
