@@ -62,7 +62,15 @@ internal sealed partial class PhysicsSystem
     void OnSubStep(Jitter2.TimeStep ts)
     {
         float h = ts.SubstepDt;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].groundedWheels = 0;
+        var g = Physics.Gravity * h;
+        var jg = ToJ(g);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            b.groundedWheels = 0;
+            var jb = b.body;
+            if (jb != null && b.UseGravity && !b.IsKinematic && jb.IsActive) jb.Data.Velocity += jg;   // raw: the setter would keep the body awake
+        }
         for (int i = 0; i < wheels.Count; i++) ProbeWheel(wheels[i]);
         for (int i = 0; i < wheels.Count; i++) DriveWheel(wheels[i], h);
         for (int i = 0; i < hinges.Count; i++) SpringHinge(hinges[i], h);
@@ -152,8 +160,8 @@ internal sealed partial class PhysicsSystem
         }
         if (!(force > 0f) || !float.IsFinite(force)) force = 0f;
         float load = force;
-        jb.ApplyImpulse(ToJ(up * (force * h)), ToJ(cp), false);
-        if (gjb != null && gjb.MotionType == Jitter2.Dynamics.MotionType.Dynamic && ground!.IsKinematic == false) gjb.ApplyImpulse(ToJ(up * (-force * h)), ToJ(cp), true);
+        Push(rb, up * (force * h), cp);
+        if (gjb != null && ground!.body == gjb) Push(ground, up * (-force * h), cp);
 
         // Tyre frame on the ground.
         var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * (MathF.PI / 180f));
@@ -189,8 +197,8 @@ internal sealed partial class PhysicsSystem
         if (!float.IsFinite(fx)) fx = 0f;
         if (!float.IsFinite(fy)) fy = 0f;
         var tyre = (f * fx + s * fy) * h;
-        jb.ApplyImpulse(ToJ(tyre), ToJ(cp), false);
-        if (gjb != null && gjb.MotionType == Jitter2.Dynamics.MotionType.Dynamic && ground!.IsKinematic == false) gjb.ApplyImpulse(ToJ(-tyre), ToJ(cp), true);
+        Push(rb, tyre, cp);
+        if (gjb != null && ground!.body == gjb) Push(ground, -tyre, cp);
 
         // Wheel spin.
         st.AngularVelocity += h * (motor - fx * r) / inertia;
@@ -205,6 +213,17 @@ internal sealed partial class PhysicsSystem
         st.Hit.Force = load;
         st.Hit.ForwardDir = f;
         st.Hit.SidewaysDir = s;
+    }
+
+    /// <summary>An impulse at a world point, written straight into the body's velocities: the engine's own
+    /// impulse call would restart the body's sleep timer on every substep, and a parked car could never rest.</summary>
+    static void Push(RigidBody b, Vector3 impulse, Vector3 point)
+    {
+        var jb = b.body;
+        if (jb == null || b.IsKinematic || !jb.IsActive || jb.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        ref var d = ref jb.Data;
+        d.Velocity += ToJ(impulse / b.Mass);
+        d.AngularVelocity += ToJ(AngularResponse(b, Vector3.Cross(point - ToV(d.Position), impulse)));
     }
 
     static void Brake(ref float omega, float torque, float h, float inertia)
