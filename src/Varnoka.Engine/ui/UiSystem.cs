@@ -258,7 +258,7 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
                     break;
             }
         }
-        // Touches that vanished without an end.
+        // Touches that vanished without an end are cancelled: the control lets go, a button without a click.
         endedIds.Clear();
         foreach (var (id, _) in captures)
         {
@@ -266,7 +266,7 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
             foreach (var t in state.Touches) if (t.Id == id && t.Phase != TouchPhase.Ended) { seen = true; break; }
             if (!seen) endedIds.Add(id);
         }
-        foreach (var id in endedIds) End(id, captures[id].Last);
+        foreach (var id in endedIds) { Abort(captures[id].Target); captures.Remove(id); }
 
         UpdateHover(state, anyTouchDown);
         WriteAxes(state);
