@@ -30,9 +30,6 @@ namespace Varnoka
                 return Fail(2, e.Message);
             }
 
-            if (!cl.Headless)
-                return Fail(1, "the window build is not available yet; run with --headless");
-
             // The scenes first: an unknown scene number is a bad value, found before anything is touched.
             var rt = new Runtime();
             SceneRegistry.RegisterAll(rt);
@@ -44,32 +41,60 @@ namespace Varnoka
             if (cl.MemoryMb is int mb) Device.MemoryMB = mb;
             if (cl.Offline) Device.Offline = true;
             // Without a window nothing is shown: addresses the game opens are only logged.
-            Device.UrlOpener = url => Log.Info($"device: would open {url}");
+            if (cl.Headless) Device.UrlOpener = url => Log.Info($"device: would open {url}");
             Settings.Current = Settings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+            if (!string.IsNullOrWhiteSpace(Settings.Current.FontPath)) Varnoka.Engine.UI.UiFonts.OverridePath = Settings.Current.FontPath;
 
             SqliteStore store;
             try { store = SqliteStore.Open(DataFolder.Resolve(cl.DataDir)); }
             catch (DataFolderException e) { return Fail(1, e.Message); }
 
             using var stopSignals = new StopSignals();
+            WindowHost? window = null;
             try
             {
                 SavedState.Use(store);
                 script?.ApplyInitialSets(store);
-                var host = new HeadlessHost(rt, cl.FrameTime);
+
+                // The window: real devices, sound and frame times; headless: a fixed frame time, no devices.
+                IGameHost host;
+                FramePerf perf;
+                if (cl.Headless)
+                {
+                    var h = new HeadlessHost(rt, cl.FrameTime);
+                    host = h; perf = h.Perf;
+                }
+                else
+                {
+                    Varnoka.Engine.Audio.AudioSystem.UseDevice = true;
+                    try { Varnoka.Engine.UI.UiFonts.FindPath(); }
+                    catch (Varnoka.Engine.UI.UiFontMissingException e) { return Fail(1, e.Message); }
+                    try { window = new WindowHost(rt, new WindowOptions { Input = new Varnoka.Engine.Input.WindowInput(), ScreenshotPath = cl.ScreenshotFile }); }
+                    catch (InvalidOperationException e) { return Fail(1, e.Message); }
+                    // Fonts and icon textures are the UI's own GPU resources: freed before the window closes.
+                    window.Closing += () => rt.Get<Varnoka.Engine.UI.UiSystem>()?.ReleaseWindowResources();
+                    host = window; perf = new FramePerf();
+                }
                 script?.Install(rt);
                 var dump = cl.DumpFile != null ? new Dump() : null;
 
                 rt.LoadScene(sceneNumber);
                 double elapsed = 0;
                 long frames = 0;
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 bool anyFrames = !(cl.Frames == 0 || cl.Seconds == 0);
                 if (anyFrames) host.Run(() =>
                 {
                     frames++;
-                    elapsed += host.FrameTime;
+                    elapsed += Time.FrameTimeOfFrame;
+                    if (window != null)
+                    {
+                        long now = GC.GetAllocatedBytesForCurrentThread();
+                        perf.Record(window.FrameMilliseconds, now - allocatedBefore, rt.LastFramePhysicsSteps);
+                        allocatedBefore = now;
+                    }
                     if (script != null)
-                        while (script.TryTakeDump(out var label)) dump?.Take(label, rt, host.Perf.Figures());
+                        while (script.TryTakeDump(out var label)) dump?.Take(label, rt, perf.Figures());
                     if (stopSignals.Stop) return false;
                     if (cl.Frames is long n && frames >= n) return false;
                     if (cl.Seconds is double s && elapsed >= s - 1e-6) return false;
@@ -79,10 +104,11 @@ namespace Varnoka
                 rt.Quit();
                 if (dump != null)
                 {
-                    dump.Take("end", rt, host.Perf.Figures());
+                    dump.Take("end", rt, perf.Figures());
                     dump.Write(cl.DumpFile!);
                 }
                 rt.Shutdown();
+                if (window?.Screenshot is (string shot, false)) return Fail(1, $"the screenshot could not be written to {shot}");
                 return 0;
             }
             catch (Exception e)
@@ -91,6 +117,8 @@ namespace Varnoka
             }
             finally
             {
+                window?.Dispose();
+                if (!cl.Headless) Varnoka.Engine.Audio.AudioSystem.CloseDevice();
                 store.Dispose();
             }
         }

@@ -41,7 +41,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("unwritable-dump", 2, "--dump")]
     [InlineData("no-scene", 2, "there is no scene 7")]
     [InlineData("screenshot-headless", 2, "--screenshot needs a window")]
-    [InlineData("no-window", 1, "window build is not available")]
+    [InlineData("no-window", 1, "no display to open the window on")]
     [InlineData("unusable-data-dir", 1, "cannot be created")]
     public void Bad_command_lines_fail_with_one_line_and_their_exit_code(string kind, int code, string fragment)
     {

@@ -19,6 +19,8 @@ static class GameProcess
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        // Children run without a display unless a test gives them one, so a window run fails cleanly.
+        psi.Environment["DISPLAY"] = "";
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;

@@ -72,12 +72,8 @@ public sealed class WindowInput : IInputSystem
         float padH = 0f, padV = 0f;
         if (IsGamepadAvailable(0))
         {
-            float lx = Dead(GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            float ly = Dead(GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            float rt = Dead((GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
-            float lt = Dead((GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
-            padH = lx;
-            padV = Math.Clamp(-ly + rt - lt, -1f, 1f);
+            (padH, padV) = GamepadDrive(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY),
+                GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), DeadZone);
             if (IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) s.SetKey(Key.Space, true);
             if (IsGamepadButtonDown(0, GamepadButton.RightFaceUp)) s.SetKey(Key.F, true);
             if (IsGamepadButtonDown(0, GamepadButton.RightFaceLeft)) s.SetKey(Key.C, true);
@@ -97,6 +93,25 @@ public sealed class WindowInput : IInputSystem
     }
 
     float Dead(float v) => MathF.Abs(v) < DeadZone ? 0f : v;
+
+    /// <summary>
+    /// "Horizontal" and "Vertical" from the gamepad's raw readings: the left stick (y down, as the pad reports it),
+    /// and the triggers (−1 released to 1 pressed): the right one drives forward, the left one brakes or backs.
+    /// Readings below <paramref name="deadZone"/> count as 0.
+    /// </summary>
+    public static (float horizontal, float vertical) GamepadDrive(float leftX, float leftY, float rightTrigger, float leftTrigger, float deadZone)
+    {
+        float D(float v) => MathF.Abs(v) < deadZone ? 0f : v;
+        float rt = D((rightTrigger + 1f) * 0.5f), lt = D((leftTrigger + 1f) * 0.5f);
+        return (Math.Clamp(D(leftX), -1f, 1f), Math.Clamp(-D(leftY) + rt - lt, -1f, 1f));
+    }
+
+    /// <summary>The raylib key read for a key of ours (Key.None has none).</summary>
+    public static KeyboardKey RaylibKey(Key key)
+    {
+        foreach (var (k, rk) in Map) if (k == key) return rk;
+        return KeyboardKey.Null;
+    }
 
     void ReadTouches(InputState s, Vector2 mouse)
     {

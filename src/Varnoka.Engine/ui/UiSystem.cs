@@ -180,8 +180,10 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
 
     static bool TakesPointer(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (!c.Enabled) continue;
             if (c is UiButton or UiSlider or UiInputField or UiJoystick or UiDragArea) return true;
             if (c is UiImage { RaycastTarget: true }) return true;
@@ -191,8 +193,12 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
 
     static Component? ControlOn(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (c.Enabled && c is UiButton or UiSlider or UiInputField or UiJoystick or UiDragArea) return c;
+        }
         return null;
     }
 
@@ -530,6 +536,16 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
         Paint(Painter, width, height);
     }
 
+    /// <summary>
+    /// Free the UI's GPU resources (font atlases, uploaded pictures) while the window is still open; the window's
+    /// closing step calls this. Drawing again later loads them anew.
+    /// </summary>
+    public void ReleaseWindowResources()
+    {
+        if (Painter is IDisposable d) d.Dispose();
+        Painter = null;
+    }
+
     internal void Paint(IUiPainter painter, int width, int height)
     {
         Layout(new Vector2(width, height));
@@ -545,8 +561,10 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
                 clipOn = n.Clipped; clip = n.Clip;
                 if (clipOn) painter.PushClip(clip);
             }
-            foreach (var c in n.Object.Components)
+            var comps = n.Object.Components;
+            for (int ci = 0; ci < comps.Count; ci++)
             {
+                var c = comps[ci];
                 if (!c.Enabled) continue;
                 switch (c)
                 {

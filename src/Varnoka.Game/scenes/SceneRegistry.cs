@@ -15,5 +15,8 @@ public static class SceneRegistry
     public static void RegisterAll(Runtime rt)
     {
         rt.RegisterScene(City, CityScene.Build);
+        // Scenes that show one engine feature alone (run with --scene N).
+        Scenes.RenderTestScene.Register(rt);
+        Scenes.UiTestScene.Register(rt);
     }
 }
