@@ -120,9 +120,19 @@ public class PhysicsQueryTests
             ball = Ball(s, "ball", new Vector3(0, 2, 0), 0.5f);
             ball.Layer = 5;
         });
+        Run(rt, 2f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 0.03f);   // resting on the ground, asleep
         P.IgnoreLayerCollision(4, 5);
-        Run(rt, 1.2f);
-        Assert.True(ball.Transform.Position.Y < -1f, "the ball falls through the ground it ignores");
+        Run(rt, 1f);
+        Assert.True(ball.Transform.Position.Y < -1f, "the ball falls through the ground it now ignores");
+        P.ResetLayerCollisions();
+        ball.Transform.Position = new Vector3(0, 2, 0);
+        ball.Layer = 4;                                           // same layer as the ground: they meet again
+        Run(rt, 2f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 0.03f);
+        P.IgnoreLayerCollision(4, 4);
+        Run(rt, 1f);
+        Assert.True(ball.Transform.Position.Y < -1f);
         P.ResetLayerCollisions();
     }
 }
@@ -133,4 +143,27 @@ internal sealed class Vec3Near : IEqualityComparer<Vector3>
     public Vec3Near(float tol) => this.tol = tol;
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tol;
     public int GetHashCode(Vector3 v) => 0;
+}
+
+public class PhysicsSceneTests
+{
+    [Fact]
+    public void Each_scene_gets_a_fresh_world()
+    {
+        var rt = NewRuntime();
+        rt.LoadScene(70, s => { Ground(s); Box(s, "old", new Vector3(0, 0.5f, 0), Vector3.One).AddComponent<CallbackLog>(l => l.Label = "old"); });
+        Run(rt, 0.5f);
+        var first = (PhysicsSystem)rt.Physics!;
+        var firstWorld = first.World;
+        CallbackLog.Lines.Clear();
+        rt.LoadScene(71, s => Ball(s, "new", new Vector3(5, 3, 0), 0.5f));
+        Assert.Same(first, rt.Physics);
+        Assert.True(firstWorld.IsDisposed);
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));   // the old ground and box are gone
+        Run(rt, 0.5f);
+        Assert.True(P.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal("new", hit.Collider.Object.Name);
+        Assert.True(hit.Point.Y < 3f - 0.5f, "the new ball falls");
+        Assert.Empty(CallbackLog.Lines);   // no callbacks reach the old scene's components
+    }
 }

@@ -23,13 +23,14 @@ public class PhysicsWheelTests
     }
 
     // A 1200 kg box on four wheels, tuned like the city's cars: spring 25000, damper 1500, radius 0.4,
-    // travel 0.2, forward curve (2, 1, 20, 5000), sideways (0.3, 1, 2, 7500), stiffness 2 / 1.5.
+    // travel 0.2, forward curve (2, 1, 20, 5000), sideways (0.3, 1, 2, 7500), stiffness 2 / 1.5, and the
+    // centre of mass 0.8 below the body's origin (level with the wheel hubs' contact) so it does not roll over.
     static TestCar Car(Scene s, float wheelMass = 1000f, Vector3? at = null)
     {
         var car = new TestCar();
         car.Body = s.CreateObject("car", at ?? new Vector3(0, 0.75f, 0));
         car.Body.Tag = "Vehicle";
-        car.Rb = car.Body.AddComponent<RigidBody>(b => { b.Mass = 1200; b.CenterOfMass = new Vector3(0, -0.3f, 0); });
+        car.Rb = car.Body.AddComponent<RigidBody>(b => { b.Mass = 1200; b.CenterOfMass = new Vector3(0, -0.8f, 0); });
         car.Body.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 0.8f, 4.2f));
         var mounts = new[] { new Vector3(0.85f, -0.2f, 1.4f), new Vector3(-0.85f, -0.2f, 1.4f), new Vector3(0.85f, -0.2f, -1.4f), new Vector3(-0.85f, -0.2f, -1.4f) };
         string[] names = { "FR", "FL", "BR", "BL" };
@@ -162,6 +163,7 @@ public class PhysicsWheelTests
     {
         var (rt, car) = World();
         var rnd = new Random(7);
+        int airborne = 0, upsideDown = 0;
         for (int step = 0; step < 30000; step++)
         {
             if (step % 25 == 0)
@@ -180,9 +182,13 @@ public class PhysicsWheelTests
             rt.Tick(Dt);
             var p = car.Body.Transform.Position;
             Assert.True(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(car.Rb.Velocity.Length()) && float.IsFinite(car.Wheels[0].Rpm), $"step {step}: {p}");
-            Assert.InRange(p.Y, 0.2f, 3f);
+            Assert.True(p.Y > 0.2f && p.Y < 3f, $"step {step}: {p}, up {car.Body.Transform.Up}, v {car.Rb.Velocity}");
+            if (car.Wheels.All(w => !w.IsGrounded)) airborne++;
+            if (car.Body.Transform.Up.Y < 0.5f) upsideDown++;
             if (MathF.Abs(p.X) > 1200 || MathF.Abs(p.Z) > 1200)
                 car.Body.Transform.SetPositionAndRotation(new Vector3(0, 0.75f, 0), car.Body.Transform.Rotation);
         }
+        Assert.True(airborne < 300, $"all four wheels off the ground in {airborne} of 30000 steps");
+        Assert.True(upsideDown == 0, $"tipped past 60° in {upsideDown} steps");
     }
 }
