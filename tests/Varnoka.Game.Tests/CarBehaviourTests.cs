@@ -76,6 +76,8 @@ public class CarBehaviourTests
         float impact = b.slip2;
         Assert.InRange(impact, 2.5f, 10f);                 // the closing speed, at most 10
         Assert.True(a.slip2 > 2.5f);                       // both cars feel it
+        Assert.True(a.carSounds.crash!.IsPlaying);
+        Assert.InRange(a.carSounds.crash.Volume, 0.1f, 1f);
 
         // While the bodies touch the slip is held at 2; pulled apart it falls by 0.1 a step to 0.
         rt.Tick(CarRig.Dt);
@@ -110,6 +112,7 @@ public class CarBehaviourTests
         Assert.Equal((pitch, volume), (engine.Pitch, engine.Volume));   // the engine sound is not driven
         Assert.All(lamps, l => Assert.False(l.Enabled));
         Assert.False(car.AIVScript!.AIActive);
+        Assert.Same(car.carSounds.horn, car.AIVScript.horn);
 
         car.AIVScript.vehicleStatus = VehicleStatus.EmptyOn;
         track.Run(1f);
@@ -220,5 +223,70 @@ public class CarBehaviourTests
         for (int i = 0; i < 75; i++) rt.Tick(CarRig.Dt);
         Assert.True(marks.numMarks >= 4, $"{marks.numMarks} sections");
         Assert.True(marks.MarkMesh!.Vertices.Length > 0);
+    }
+
+    [Fact]
+    public void A_manual_bare_car_shifts_on_the_page_keys_and_drives_only_in_gear()
+    {
+        var track = CarTrack.Pad(p =>
+        {
+            p.sounds = false; p.wheelEffects = false;
+            p.brakeLightPoints = null; p.reverseLightPoints = null;
+            p.tune = s => s.automaticGear = false;
+        });
+        var car = track.Car;
+        Assert.True(car.NeutralGear);
+        void Press(Varnoka.Engine.Input.Key k)
+        {
+            track.Input.BeginFrame(); track.Input.SetKey(k, true); track.Step();
+            track.Input.BeginFrame(); track.Input.SetKey(k, false); track.Step();
+        }
+        track.Throttle(1f);
+        track.Run(1f);
+        Assert.True(car.speed < 1f);                        // neutral: no drive
+        Assert.All(car.wheels, w => Assert.Equal(0f, w.collider.MotorTorque));
+
+        Press(Varnoka.Engine.Input.Key.PageUp);
+        Assert.Equal((1, false), (car.currentGear, car.NeutralGear));
+        Press(Varnoka.Engine.Input.Key.PageUp);            // within the 1 s lock-out: ignored
+        Assert.Equal(1, car.currentGear);
+        track.Run(1.2f);
+        Assert.True(car.speed > 10f);
+        Press(Varnoka.Engine.Input.Key.PageUp);
+        Assert.Equal(2, car.currentGear);
+        Press(Varnoka.Engine.Input.Key.PageDown);
+        Assert.Equal(2, car.currentGear);                   // still within the up-shift's lock-out
+        track.Run(1f);
+        Press(Varnoka.Engine.Input.Key.PageDown);
+        Assert.Equal(1, car.currentGear);
+        Press(Varnoka.Engine.Input.Key.PageDown);           // within the down-shift's 0.1 s
+        Assert.Equal(1, car.currentGear);
+        track.Run(0.1f);
+        Press(Varnoka.Engine.Input.Key.PageDown);
+        Assert.Equal((0, true), (car.currentGear, car.NeutralGear));
+        Assert.Null(car.Particle[0]);                       // no effect template: no wheel effects
+    }
+
+    [Fact]
+    public void An_ai_driver_steers_and_drives_the_car_and_turns_its_steering_wheel()
+    {
+        Transform wheel = null!;
+        var track = CarTrack.Pad(p =>
+        {
+            p.status = VehicleStatus.AI;
+            var body = p.frontRight!.Parent!;
+            wheel = body.Object.Scene.CreateObject("steering wheel", new Vector3(-0.4f, 0.3f, 0.6f), body).Transform;
+            p.steeringWheel = wheel;
+        });
+        var car = track.Car;
+        var ai = car.AIVScript!;
+        ai.AIAccel = 1f; ai.AISteer = 0.5f;
+        float heading = track.Heading;
+        track.Run(3f);
+        Assert.True(ai.AIActive);
+        Assert.True(car.speed > 30f);
+        Assert.True(((track.Heading - heading + 360f) % 360f) is > 10f and < 180f, "did not turn right");
+        Assert.Equal(360f - 60f, wheel.LocalEulerAngles.Z, 1);   // −120 × 0.5 on the z angle
+        Assert.Equal(car.wheels[0].collider.SteerAngle, car.steer * 25f / Math.Clamp(car.speed / 25f, 1f, 25f), 3);
     }
 }
