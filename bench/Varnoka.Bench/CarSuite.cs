@@ -89,6 +89,21 @@ public sealed class CarSuite : IBenchSuite
         report("skid_rebuild_1024_us", sw.Elapsed.TotalMilliseconds * 1000.0 / Rebuilds, "us");
         report("skid_rebuild_alloc_bytes", (double)allocated / Rebuilds, "B");
         report("skid_quads", sk.MarkMesh!.Indices.Length / 6, "quads");
+
+        // A wheel sliding on with the buffer full: each frame adds a section and rebuilds (the quad count
+        // changes, so the exactly sized arrays are made anew).
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int i = 0; i < Rebuilds; i++)
+        {
+            if (i % 5 == 0) last = -1;
+            last = sk.AddSkidMark(new Vector3(0, 0, 500 + i * 0.4f), Vector3.UnitY, 0.6f, last);
+            sk.Rebuild();
+        }
+        sw.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        report("skid_add_and_rebuild_us", sw.Elapsed.TotalMilliseconds * 1000.0 / Rebuilds, "us");
+        report("skid_add_and_rebuild_alloc_bytes", (double)allocated / Rebuilds, "B");
         rt2.Shutdown();
         Input.State = new InputState();
     }

@@ -226,6 +226,24 @@ public class CarBehaviourTests
     }
 
     [Fact]
+    public void An_emitter_without_a_skid_mesh_says_so_once_and_draws_nothing()
+    {
+        var rt = CarRig.NewRuntime();
+        VehicleControl car = null!;
+        rt.LoadScene(65, s => { CarRig.Ground(s, Vector3.Zero, new Vector3(50, 1, 50)); car = CarRig.Car(s, Vector3.Zero); });
+        Log.Capture = true;
+        Log.ClearCaptured();
+        try
+        {
+            foreach (var w in car.wheels) w.collider.Object.AddComponent<WheelSkidmarks>();
+            for (int i = 0; i < 20; i++) rt.Tick(CarRig.Dt);
+            Assert.Equal(4, Log.Lines.Count(l => l.Contains("No skidmarks object found. Skidmarks will not be drawn")));
+            Assert.All(car.wheels, w => Assert.Equal(-1, w.collider.GetComponent<WheelSkidmarks>()!.lastSkidmark));
+        }
+        finally { Log.Capture = false; Log.ClearCaptured(); }
+    }
+
+    [Fact]
     public void A_manual_bare_car_shifts_on_the_page_keys_and_drives_only_in_gear()
     {
         var track = CarTrack.Pad(p =>

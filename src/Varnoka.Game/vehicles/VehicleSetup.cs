@@ -164,12 +164,12 @@ public static class VehicleSetup
         {
             p.EmissionRate = 30f;
             p.StartColor = new Color(0.85f, 0.85f, 0.85f, 0.55f);
-            p.StartSize = 0.7f;
+            p.StartSize = 0.3f;
             p.StartSpeed = 0.6f;
-            p.Lifetime = 1.2f;
+            p.Lifetime = 1.0f;
             p.ConeAngle = 60f;
-            p.EmitRadius = 0.3f;
-            p.EndSizeScale = 2.5f;
+            p.EmitRadius = 0.25f;
+            p.EndSizeScale = 2.2f;
             p.Drag = 1.5f;
             p.EmissionEnabled = false;   // each car turns its wheels' emission on and off
         });
