@@ -101,8 +101,9 @@ public sealed class PhysicsSuite : IBenchSuite
         for (int i = 0; i < 500; i++) { Drive(i); rt.Tick(Dt); Rays(i); }   // settle and warm up (pools and tables reach their size)
         var ps = (PhysicsSystem)rt.Physics!;
         ps.Timings = default;
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < steps; i++)
         {
             Drive(i);

@@ -147,6 +147,39 @@ internal sealed class Vec3Near : IEqualityComparer<Vector3>
 
 public class PhysicsSceneTests
 {
+    sealed class FirstFrameProbe : Component
+    {
+        public string? Found;
+        protected internal override void OnFirstFrame() =>
+            Found = P.Raycast(Transform.Position, -Vector3.UnitY, out var hit) ? hit.Collider.Object.Name : "nothing";
+    }
+
+    sealed class LoadOnTouch : Component
+    {
+        protected internal override void OnContactBegin(Contact c) => Object.Scene.Runtime.LoadScene(74, s => Ground(s, "other"));
+    }
+
+    [Fact]
+    public void A_contact_callback_may_load_another_scene_at_once()
+    {
+        var rt = NewRuntime();
+        rt.LoadScene(73, s => { Ground(s).AddComponent<LoadOnTouch>(); Ball(s, "ball", new Vector3(0, 1, 0), 0.5f); });
+        Run(rt, 1f);
+        Assert.Equal(74, rt.Scene.Number);
+        Assert.True(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("other", hit.Collider.Object.Name);
+    }
+
+    [Fact]
+    public void Queries_at_the_first_frame_see_the_scene_before_any_step()
+    {
+        var rt = NewRuntime();
+        FirstFrameProbe probe = null!;
+        rt.LoadScene(72, s => { Ground(s); probe = s.CreateObject("node", new Vector3(3, 10, 3)).AddComponent<FirstFrameProbe>(); });
+        rt.Tick(Dt);
+        Assert.Equal("ground", probe.Found);
+    }
+
     [Fact]
     public void Each_scene_gets_a_fresh_world()
     {

@@ -31,7 +31,11 @@ public abstract class Collider : Component
     internal long movedStep;
     internal int queryMark;
 
-    /// <summary>A trigger overlaps without pushing; it reports enter, stay and leave instead of contacts.</summary>
+    /// <summary>
+    /// A trigger overlaps without pushing; it reports enter, stay and leave (to the components of both
+    /// objects, and of their bodies' objects) instead of contacts. Two triggers do not report each other, and
+    /// a pair that cannot move (static against static or against a kinematic body) is never tested.
+    /// </summary>
     public bool IsTrigger
     {
         get => isTrigger;

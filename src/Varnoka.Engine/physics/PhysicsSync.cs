@@ -15,8 +15,13 @@ internal sealed partial class PhysicsSystem
     /// <summary>Bring the world up to date before a query, when anything moved or changed since the last sync.</summary>
     internal void SyncForQuery()
     {
-        if (world == null) return;
         if (inStep) return;
+        if (world == null)
+        {
+            // Asked before the first step (a first-frame lookup): build the world now.
+            if (colliders.Count == 0) return;
+            CreateWorld();
+        }
         if (!structureDirty && Transform.LatestStamp == syncedGlobalStamp) return;
         Sync(applyForces: false);
         syncedGlobalStamp = Transform.LatestStamp;
