@@ -91,8 +91,10 @@ public class PhysicsWheelTests
         Run(rt, 1f);
         car.Drive(400);
         Run(rt, 3f);
-        // 4 × 400 N·m / 0.4 m = 4000 N shared by the body and four wheels of inertia ½·m·r² each.
-        float expected = 4000f / (1200f + 4 * 0.5f * wheelMass) * 3f;
+        // 4 × 400 N·m / 0.4 m = 4000 N shared by the body and four wheels of inertia ½·m·r² each
+        // (a wheel's mass counts toward its spin up to the flywheel limit).
+        float spinMass = MathF.Min(wheelMass, PhysicsSystem.MaxSpinMass);
+        float expected = 4000f / (1200f + 4 * 0.5f * spinMass) * 3f;
         Assert.InRange(car.ForwardSpeed, expected * 0.85f, expected * 1.02f);
         Assert.True(MathF.Abs(car.Body.Transform.Position.X) < 0.05f, "it goes straight");
         float rolling = car.ForwardSpeed / 0.4f * 60f / (2 * MathF.PI);

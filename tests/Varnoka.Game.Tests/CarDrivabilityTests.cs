@@ -28,8 +28,8 @@ public class CarDrivabilityTests
         Assert.True(track.RunUntil(() => car.speed >= 0.99f * limit, 60f, Watch), $"speed {car.speed:0.0} after 60 s");
         float reached = track.Time, distance = track.Position.Z;
 
-        // Arriving, the spinning wheels carry the car a little past the limit; once settled it never runs
-        // more than 2 % past it. Over the limit the driven wheels brake with 2000 and get no motor torque.
+        // It never runs more than 2 % past the limit, arriving or settled. Over the limit the driven wheels
+        // brake with 2000 and get no motor torque.
         float arrivalPeak = 0f, max = 0f, min = float.MaxValue;
         bool limitBrakeSeen = false;
         track.Run(10f, () =>
@@ -45,7 +45,7 @@ public class CarDrivabilityTests
                          $"peak on arrival {arrivalPeak:0.0} ({(arrivalPeak / limit - 1f) * 100f:+0.0} %); " +
                          $"then {min:0.0}..{max:0.0} for 8 s; gears {string.Join(",", gears)}");
 
-        Assert.True(arrivalPeak <= 1.05f * limit, $"arrival peak {arrivalPeak:0.0} over {limit}");
+        Assert.True(arrivalPeak <= 1.02f * limit, $"arrival peak {arrivalPeak:0.0} over {limit}");
         Assert.True(max <= 1.02f * limit, $"peak {max:0.0} over {limit}");
         Assert.True(min >= 0.95f * limit, $"dropped to {min:0.0}");
         Assert.True(limitBrakeSeen);
@@ -147,10 +147,25 @@ public class CarDrivabilityTests
         output.WriteLine($"reverse: 97 % of 60 after {reached:0.00} s, peak on arrival {arrivalPeak:0.0}, then {min:0.0}..{max:0.0} for 8 s, gear {car.currentGear}");
         Assert.Equal(0, car.currentGear);
         Assert.True(backwards < 0f);
-        // The reverse ratio spins the heavy wheels hard, so the car arrives fast and then settles around 60.
-        Assert.True(arrivalPeak <= 60f * 1.2f, $"arrival peak {arrivalPeak:0.0}");
-        Assert.True(max <= 60f * 1.05f, $"peak {max:0.0}");
-        Assert.True(min >= 60f * 0.93f, $"dropped to {min:0.0}");
+        Assert.True(arrivalPeak <= 60f * 1.05f, $"arrival peak {arrivalPeak:0.0}");
+        Assert.True(max <= 60f * 1.03f, $"peak {max:0.0}");
+        Assert.True(min >= 60f * 0.95f, $"dropped to {min:0.0}");
+    }
+
+    [Fact]
+    public void Letting_go_of_the_throttle_never_speeds_the_car_up_and_it_rolls_to_a_stop()
+    {
+        var track = CarTrack.Straight();
+        var car = track.Car;
+        track.Throttle(1f);
+        Assert.True(track.RunUntil(() => car.speed >= 60f, 20f));
+        float atRelease = car.speed, peak = 0f;
+        track.Throttle(0f);
+        float released = track.Time;
+        bool stopped = track.RunUntil(() => { peak = MathF.Max(peak, car.speed); return car.speed < 1f; }, 30f);
+        output.WriteLine($"coasting from {atRelease:0.0}: peak {peak:0.0}, stopped after {track.Time - released:0.0} s");
+        Assert.True(peak <= atRelease * 1.02f, $"coasting rose from {atRelease:0.0} to {peak:0.0}");
+        Assert.True(stopped, $"still at {car.speed:0.0} after 30 s");
     }
 
     [Theory]
