@@ -113,7 +113,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
     RMaterial? fallback;
 
     /// <summary>Half-side of the square around the main camera that receives sun shadows, metres.</summary>
-    public float ShadowRadius = 70f;
+    public float ShadowRadius = 50f;
 
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats LastStats { get; private set; }
@@ -344,6 +344,8 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
             transparent.Add(new DrawItem { Particles = ps, Distance = Vector3.Distance(eye, pb.Center) });
             stats.Particles += ps.ParticleCount;
         }
+        // Opaque front to back, so hidden surfaces fail the depth test before they are shaded; transparent back to front.
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         // Frame uniforms.

@@ -48,6 +48,7 @@ public static class RenderTestScene
             hb.AddTriangle(new Vector3(4.3f, h, 3.8f), new Vector3(0, h + 2.6f, 3.8f), new Vector3(-4.3f, h, 3.8f), Color.Hex(roofs[i]));
             hb.AddQuad(new Vector3(-4.3f, h, 3.8f), new Vector3(0, h + 2.6f, 3.8f), new Vector3(0, h + 2.6f, -3.8f), new Vector3(-4.3f, h, -3.8f), Color.Hex(roofs[i]));
             hb.AddQuad(new Vector3(4.3f, h, -3.8f), new Vector3(0, h + 2.6f, -3.8f), new Vector3(0, h + 2.6f, 3.8f), new Vector3(4.3f, h, 3.8f), Color.Hex(roofs[i]));
+            hb.AddBox(new Vector3(0, h + 0.02f, 0), new Vector3(8.6f, 0.04f, 7.6f), Color.Hex(roofs[i]));
             hb.AddBox(new Vector3(0, 1.1f, -3.52f), new Vector3(1.3f, 2.2f, 0.06f), Color.Hex("#6b4b3a"));
             var house = Static(s, $"House {i}", hb.Build($"house {i}"), white);
             house.Transform.Position = new Vector3(x, 0, 34);
@@ -95,7 +96,7 @@ public static class RenderTestScene
             hd.Transform.EulerAngles = new Vector3(0, 180, 0);
             var light = s.CreateObject($"Lamp {i} light");
             light.Transform.Position = lampPos + new Vector3(0, 3.9f, -0.75f);
-            light.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.85f, 0.55f); l.Intensity = 1.4f; l.Range = 9; });
+            light.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.85f, 0.55f); l.Intensity = 0.9f; l.Range = 8; });
         }
 
         // A grove of identical trees: one mesh and material, many copies (instanced).
