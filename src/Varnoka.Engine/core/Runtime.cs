@@ -16,8 +16,13 @@ public sealed class Runtime
     bool firstFrameAfterLoad = true;
     bool quitDone;
 
+    /// <summary>
+    /// A new runtime becomes the current one. The scene of the runtime it replaces is torn down first
+    /// (its removal callbacks run, its quit callbacks do not), so nothing of it lingers in class-wide values.
+    /// </summary>
     public Runtime()
     {
+        current?.UnloadCurrent();
         Routines = new RoutineScheduler(this);
         Scene = new Scene(this, -1);
         current = this;
@@ -50,6 +55,7 @@ public sealed class Runtime
 
     public IInputSystem? Input { get; set; }
     public IPhysicsSystem? Physics { get; set; }
+    public IAnimationSystem? Animation { get; set; }
     public IDrawSystem? Renderer { get; set; }
     public IAudioSystem? Audio { get; set; }
 
@@ -114,6 +120,7 @@ public sealed class Runtime
         Routines.Clear();
         Scene.Unload();
         Physics?.SceneUnloaded();
+        Animation?.SceneUnloaded();
         Renderer?.SceneUnloaded();
         Audio?.SceneUnloaded();
     }
@@ -162,6 +169,7 @@ public sealed class Runtime
 
         scene.RunFrameCallbacks();
         Routines.Run();
+        Animation?.Update(frameTime);
         scene.RunLateCallbacks();
         scene.RunRemovals();
 
