@@ -15,8 +15,13 @@ internal sealed partial class PhysicsSystem
     /// <summary>Bring the world up to date before a query, when anything moved or changed since the last sync.</summary>
     internal void SyncForQuery()
     {
-        if (world == null) return;
         if (inStep) return;
+        if (world == null)
+        {
+            // Asked before the first step (a first-frame lookup): build the world now.
+            if (colliders.Count == 0) return;
+            CreateWorld();
+        }
         if (!structureDirty && Transform.LatestStamp == syncedGlobalStamp) return;
         Sync(applyForces: false);
         syncedGlobalStamp = Transform.LatestStamp;
@@ -407,6 +412,44 @@ internal sealed partial class PhysicsSystem
         return v / s * (angle / dt);
     }
 
+    /// <summary>Before a physics step: interpolated bodies show their true pose again (unless game code moved them).</summary>
+    public void BeginStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.showsInterpolated) continue;
+            b.showsInterpolated = false;
+            var t = b.Transform;
+            if (t.ChangeStamp != b.syncedStamp) continue; // teleported by the game: the step takes it from there
+            t.SetPositionAndRotation(b.currPosition, b.currRotation);
+            MarkSynced(b);
+        }
+    }
+
+    /// <summary>After the frame's steps: interpolated bodies show the pose <paramref name="alpha"/> of the way from their previous step to their last.</summary>
+    public void EndFrame(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.Interpolate || !b.hasStepPose || b.IsKinematic || b.body == null) continue;
+            var t = b.Transform;
+            if (t.ChangeStamp != b.syncedStamp) { b.hasStepPose = false; continue; }
+            if (b.prevPosition == b.currPosition && b.prevRotation == b.currRotation) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(b.prevPosition, b.currPosition, alpha), Quaternion.Slerp(b.prevRotation, b.currRotation, alpha));
+            MarkSynced(b);
+            b.showsInterpolated = true;
+        }
+    }
+
+    void MarkSynced(RigidBody b)
+    {
+        b.syncedStamp = b.Transform.ChangeStamp;
+        foreach (var c in b.attached) c.syncedStamp = c.Transform.ChangeStamp;
+    }
+
     void WriteBack()
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -440,7 +483,16 @@ internal sealed partial class PhysicsSystem
                 continue;
             }
             var rot = Quaternion.Normalize(ToQ(q));
-            t.SetPositionAndRotation(ToV(p) - Vector3.Transform(b.appliedCenterOfMass, rot), rot);
+            var pos = ToV(p) - Vector3.Transform(b.appliedCenterOfMass, rot);
+            if (b.Interpolate)
+            {
+                bool fresh = !b.hasStepPose || b.teleported;
+                b.prevPosition = fresh ? pos : b.currPosition;
+                b.prevRotation = fresh ? rot : b.currRotation;
+                b.currPosition = pos; b.currRotation = rot;
+                b.hasStepPose = true;
+            }
+            t.SetPositionAndRotation(pos, rot);
             b.syncedStamp = t.ChangeStamp;
             foreach (var c in b.attached) c.syncedStamp = c.Transform.ChangeStamp;
         }

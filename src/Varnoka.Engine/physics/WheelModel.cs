@@ -61,7 +61,14 @@ internal sealed partial class PhysicsSystem
 
     void OnSubStep(Jitter2.TimeStep ts)
     {
-        float h = ts.SubstepDt;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        SubStep(ts.SubstepDt);
+        subStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    void SubStep(float h)
+    {
+        bool cast = subStepIndex++ == 0;
         var g = Physics.Gravity * h;
         var jg = ToJ(g);
         for (int i = 0; i < bodies.Count; i++)
@@ -71,12 +78,12 @@ internal sealed partial class PhysicsSystem
             var jb = b.body;
             if (jb != null && b.UseGravity && !b.IsKinematic && jb.IsActive) jb.Data.Velocity += jg;   // raw: the setter would keep the body awake
         }
-        for (int i = 0; i < wheels.Count; i++) ProbeWheel(wheels[i]);
+        for (int i = 0; i < wheels.Count; i++) ProbeWheel(wheels[i], cast);
         for (int i = 0; i < wheels.Count; i++) DriveWheel(wheels[i], h);
         for (int i = 0; i < hinges.Count; i++) SpringHinge(hinges[i], h);
     }
 
-    void ProbeWheel(WheelCollider w)
+    void ProbeWheel(WheelCollider w, bool cast)
     {
         ref var st = ref w.state;
         var rb = st.Body;
@@ -93,6 +100,29 @@ internal sealed partial class PhysicsSystem
         int mask = ~Physics.ignoreMatrix[w.Object.Layer];
         st.Up = up;
         st.Basis = basis;
+        // The ray is cast on the first substep; later substeps of the step slide along the ground plane
+        // it found (a moving ground, such as another car, is cast again every substep).
+        if (!cast && st.Grounded && st.HitCollider != null && st.HitCollider.hostBody == null)
+        {
+            float along = Vector3.Dot(up, st.HitNormal);
+            if (along > 0.1f)
+            {
+                float dist = Vector3.Dot(mount - st.HitPoint, st.HitNormal) / along;
+                if (dist >= 0f && dist <= D + r)
+                {
+                    st.HitPoint = mount - up * dist;
+                    st.Compression = D + r - dist;
+                    st.Length = MathF.Max(0f, dist - r);
+                    rb.groundedWheels++;
+                    return;
+                }
+            }
+            st.Grounded = false;
+            st.Compression = 0f;
+            st.Length = D;
+            return;
+        }
+        if (!cast && !st.Grounded) { st.Compression = 0f; st.Length = D; return; }
         if (Raycast(mount, -up, out var hit, D + r, mask, false, jb) && hit.Collider != null)
         {
             st.Grounded = true;
@@ -160,8 +190,8 @@ internal sealed partial class PhysicsSystem
         }
         if (!(force > 0f) || !float.IsFinite(force)) force = 0f;
         float load = force;
-        jb.ApplyImpulse(ToJ(up * (force * h)), ToJ(cp), false);
-        if (gjb != null && gjb.MotionType == Jitter2.Dynamics.MotionType.Dynamic && ground!.IsKinematic == false) gjb.ApplyImpulse(ToJ(up * (-force * h)), ToJ(cp), true);
+        Push(rb, up * (force * h), cp);
+        if (gjb != null && ground!.body == gjb) Push(ground, up * (-force * h), cp);
 
         // Tyre frame on the ground.
         var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * (MathF.PI / 180f));
@@ -197,8 +227,8 @@ internal sealed partial class PhysicsSystem
         if (!float.IsFinite(fx)) fx = 0f;
         if (!float.IsFinite(fy)) fy = 0f;
         var tyre = (f * fx + s * fy) * h;
-        jb.ApplyImpulse(ToJ(tyre), ToJ(cp), false);
-        if (gjb != null && gjb.MotionType == Jitter2.Dynamics.MotionType.Dynamic && ground!.IsKinematic == false) gjb.ApplyImpulse(ToJ(-tyre), ToJ(cp), true);
+        Push(rb, tyre, cp);
+        if (gjb != null && ground!.body == gjb) Push(ground, -tyre, cp);
 
         // Wheel spin.
         st.AngularVelocity += h * (motor - fx * r) / inertia;
@@ -213,6 +243,17 @@ internal sealed partial class PhysicsSystem
         st.Hit.Force = load;
         st.Hit.ForwardDir = f;
         st.Hit.SidewaysDir = s;
+    }
+
+    /// <summary>An impulse at a world point, written straight into the body's velocities: the engine's own
+    /// impulse call would restart the body's sleep timer on every substep, and a parked car could never rest.</summary>
+    static void Push(RigidBody b, Vector3 impulse, Vector3 point)
+    {
+        var jb = b.body;
+        if (jb == null || b.IsKinematic || !jb.IsActive || jb.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        ref var d = ref jb.Data;
+        d.Velocity += ToJ(impulse / b.Mass);
+        d.AngularVelocity += ToJ(AngularResponse(b, Vector3.Cross(point - ToV(d.Position), impulse)));
     }
 
     static void Brake(ref float omega, float torque, float h, float inertia)
