@@ -650,6 +650,16 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
 
     bool IRenderTargetPresenter.HasPicture(RenderTarget target) => targets.TryGetValue(target, out var g) && g.HasPicture;
 
+    bool IRenderTargetPresenter.TryGetTexture(RenderTarget target, out uint textureId, out int width, out int height)
+    {
+        textureId = 0; width = height = 0;
+        if (disposed || !targets.TryGetValue(target, out var g) || !g.HasPicture) return false;
+        g.LastUsed = frame;
+        var tex = g.Texture.Texture;
+        textureId = tex.Id; width = tex.Width; height = tex.Height;
+        return textureId != 0;
+    }
+
     void IRenderTargetPresenter.Present(RenderTarget target, float x, float y, float width, float height, Color tint)
     {
         if (disposed || !targets.TryGetValue(target, out var g) || !g.HasPicture) return;
