@@ -26,6 +26,11 @@ public abstract class Collider : Component
     internal RigidBody? hostBody;
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal long syncedStamp = long.MinValue;
+    // Pose relative to the host body when the shapes were last placed (a child collider that only rides
+    // along with its body has not moved).
+    internal System.Numerics.Vector3 placedRelPosition;
+    internal System.Numerics.Quaternion placedRelRotation;
+    internal bool placedRelValid;
     internal int shapeVersion = 1, builtVersion;
     internal Vector3 builtScale;
     internal long movedStep;

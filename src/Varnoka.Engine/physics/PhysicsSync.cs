@@ -45,7 +45,7 @@ internal sealed partial class PhysicsSystem
             {
                 MoveStatic(c);
             }
-            else if (c.Object != c.hostBody.Object)
+            else if (c.Object != c.hostBody.Object && MovedOnBody(c))
             {
                 PlaceShapes(c);
                 if (!c.IsTrigger) c.hostBody.massDirty = true;
@@ -197,6 +197,19 @@ internal sealed partial class PhysicsSystem
         host.Orientation = ToJ(c.Transform.Rotation);
         c.movedStep = stepIndex + 1;
         WakePairsOf(c);
+    }
+
+    /// <summary>Whether a child collider moved relative to its body since its shapes were placed.</summary>
+    static bool MovedOnBody(Collider c)
+    {
+        var bt = c.hostBody!.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var relPos = Vector3.Transform(c.Transform.Position - bt.Position, inv);
+        var relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
+        if (c.placedRelValid && Vector3.DistanceSquared(relPos, c.placedRelPosition) < 1e-8f
+            && MathF.Abs(Quaternion.Dot(relRot, c.placedRelRotation)) > 0.9999999f) return false;
+        c.placedRelPosition = relPos; c.placedRelRotation = relRot; c.placedRelValid = true;
+        return true;
     }
 
     void PlaceShapes(Collider c)
