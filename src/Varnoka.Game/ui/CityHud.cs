@@ -66,6 +66,7 @@ public sealed class CityHud
         h.Jump = Button(s, "button_jump", foot, UiAnchor.BottomRight, new(-60, 60), new(180, 180), UiIcon.Jump, round: true);
         h.GetIn = Button(s, "getInVehicle", foot, UiAnchor.BottomRight, new(-60, 270), new(300, 110), UiIcon.SteeringWheel, iconLeft: true);
         h.GetInText = Label(s, "button_incar_text", h.GetIn.Transform, UiAnchor.Right, new(-20, 0), new(190, 90), 40, TextAlign.Center);
+        h.GetIn.SetActive(false); // shown only while the character stands at a driver's door
         h.OpenElements = Button(s, "button_open_carElements", foot, UiAnchor.BottomRight, new(-60, 400), new(380, 100), UiIcon.Door, iconLeft: true);
         h.OpenElementsText = Label(s, "openbut_text", h.OpenElements.Transform, UiAnchor.Right, new(-16, 0), new(280, 86), 32, TextAlign.Center);
         h.FindCar = Button(s, "button_find_teleport_car", foot, UiAnchor.Right, new(-60, 60), new(150, 150), UiIcon.Car, round: true);
