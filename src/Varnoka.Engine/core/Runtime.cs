@@ -50,6 +50,7 @@ public sealed class Runtime
 
     public IInputSystem? Input { get; set; }
     public IPhysicsSystem? Physics { get; set; }
+    public IAnimationSystem? Animation { get; set; }
     public IDrawSystem? Renderer { get; set; }
     public IAudioSystem? Audio { get; set; }
 
@@ -114,6 +115,7 @@ public sealed class Runtime
         Routines.Clear();
         Scene.Unload();
         Physics?.SceneUnloaded();
+        Animation?.SceneUnloaded();
         Renderer?.SceneUnloaded();
         Audio?.SceneUnloaded();
     }
@@ -162,6 +164,7 @@ public sealed class Runtime
 
         scene.RunFrameCallbacks();
         Routines.Run();
+        Animation?.Update(frameTime);
         scene.RunLateCallbacks();
         scene.RunRemovals();
 

@@ -13,6 +13,13 @@ public interface IPhysicsSystem
     void SceneUnloaded();
 }
 
+/// <summary>Advances animators after the frame's routines and before the late callbacks.</summary>
+public interface IAnimationSystem
+{
+    void Update(float frameTime);
+    void SceneUnloaded();
+}
+
 /// <summary>Draws the frame (window back-end only).</summary>
 public interface IDrawSystem
 {

@@ -1,6 +1,9 @@
 namespace Varnoka.Engine.Input;
 
-/// <summary>Input for runs without a window: only what a script holds, pressed or sets.</summary>
+/// <summary>
+/// Input for runs without a window: only what a script holds, presses or sets. Touches, typed characters and key
+/// presses put into <see cref="Input.State"/> before a frame (by a test) reach the UI in that frame's input step.
+/// </summary>
 public sealed class HeadlessInput : IInputSystem
 {
     public void Poll(float frameTime)
@@ -13,5 +16,8 @@ public sealed class HeadlessInput : IInputSystem
         s.SetAxis("Mouse X", 0f); s.SetAxis("Mouse Y", 0f);
         s.ApplyScripted();
         s.UpdateKeyAxes(frameTime);
+        if (Runtime.HasCurrent) Runtime.Current.Get<UI.UiSystem>()?.HandlePointers(s);
+        s.TypedChars.Clear();
+        s.KeyPresses.Clear();
     }
 }

@@ -41,6 +41,13 @@ public sealed class InputState
     public float MouseWheel;
     public bool MouseButton, MouseButtonPressed, MouseButtonReleased;
     public Vector2 ScreenSize = new(1280, 720);
+    /// <summary>The mouse pointer is over the window (hover tints follow it); false headless.</summary>
+    public bool MousePresent;
+
+    /// <summary>Characters typed this frame, as Unicode code points (for text fields; any keyboard layout).</summary>
+    public readonly List<int> TypedChars = new();
+    /// <summary>Keys that went down this frame, with auto-repeats and taps shorter than a frame (for text editing).</summary>
+    public readonly List<Key> KeyPresses = new();
 
     /// <summary>Keys held by a script (the command line's --script); every back-end adds them to the devices.</summary>
     public readonly HashSet<Key> ScriptedKeys = new();
@@ -109,6 +116,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(down); Array.Clear(wasDown); axes.Clear(); virtualAxes.Clear(); touches.Clear();
+        TypedChars.Clear(); KeyPresses.Clear();
         MouseDelta = default; MouseWheel = 0; MouseButton = MouseButtonPressed = MouseButtonReleased = false;
     }
 }

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Varnoka.Engine.Rendering;
+
+/// <summary>Kinds of lights.</summary>
+public enum LightKind
+{
+    /// <summary>Parallel light from far away along the object's forward axis (the sun).</summary>
+    Directional,
+    /// <summary>Light from the object's position in every direction, fading out at <see cref="Light.Range"/>.</summary>
+    Point,
+    /// <summary>A point light limited to a cone around the object's forward axis (headlights).</summary>
+    Spot,
+}
+
+/// <summary>
+/// A light on a scene object. Point and spot lights light what is within <see cref="Range"/>; the
+/// renderer lights each frame with the lights nearest to the camera (<see cref="Quality.MaxLights"/>).
+/// A light is off while it is disabled, its object is inactive, or its intensity is 0.
+/// </summary>
+public sealed class Light : Component
+{
+    public LightKind Kind = LightKind.Point;
+    public Color Color = Color.White;
+    /// <summary>Brightness multiplier of <see cref="Color"/>.</summary>
+    public float Intensity = 1f;
+    /// <summary>Distance (m) at which a point or spot light has faded to nothing.</summary>
+    public float Range = 10f;
+    /// <summary>Full opening angle of a spot light's cone, degrees.</summary>
+    public float SpotAngle = 30f;
+
+    static readonly List<Light> live = new();
+    int index = -1;
+
+    /// <summary>Lights enabled on active objects (all scenes of the process; the renderer keeps those of the current scene).</summary>
+    public static IReadOnlyList<Light> AllEnabled => live;
+
+    /// <summary>True when the light belongs to the runtime's current scene.</summary>
+    public bool InCurrentScene => Runtime.HasCurrent && Object.Scene == Runtime.Current.Scene;
+
+    /// <summary>World position of the light.</summary>
+    public Vector3 Position => Transform.Position;
+
+    /// <summary>World direction of a spot or directional light.</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    protected internal override void OnEnabled()
+    {
+        if (index >= 0) return;
+        index = live.Count;
+        live.Add(this);
+    }
+
+    protected internal override void OnDisabled() => Unlist();
+
+    protected internal override void OnRemoved() => Unlist();
+
+    void Unlist()
+    {
+        if (index < 0) return;
+        int last = live.Count - 1;
+        var moved = live[last];
+        live[index] = moved;
+        moved.index = index;
+        live.RemoveAt(last);
+        index = -1;
+    }
+}
