@@ -44,6 +44,9 @@ public sealed class Transform
         get { var t = this; while (t.parent != null) t = t.parent; return t; }
     }
 
+    /// <summary>The newest stamp given to any transform: it changes whenever any transform moves.</summary>
+    internal static long LatestStamp => stampCounter;
+
     /// <summary>Rises every time this transform or one of its ancestors moves; engine systems compare it to notice moves made by game code.</summary>
     public long ChangeStamp => changeStamp;
 

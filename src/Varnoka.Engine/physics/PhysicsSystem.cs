@@ -1,0 +1,229 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Varnoka.Engine.Physics;
+
+/// <summary>
+/// The glue between the scene and one Jitter2 world. One system per runtime (made by the first body,
+/// collider, wheel or hinge); one world per scene (made on first use, dropped when the scene unloads).
+/// <para>Each step: apply what changed since the last one (colliders added, removed, enabled,
+/// disabled or reshaped; bodies added or removed; poses set by game code; pending forces), step the
+/// world with the wheels and hinge springs run on every substep, write the bodies' poses back to
+/// their transforms, then report triggers and contacts.</para>
+/// </summary>
+internal sealed partial class PhysicsSystem : IPhysicsSystem
+{
+    /// <summary>Substeps per 0.02 s step: stiff suspensions and grip stay stable at 5 ms.</summary>
+    public const int Substeps = 4;
+
+    readonly Runtime runtime;
+    World? world;
+    readonly List<RigidBody> bodies = new(64);
+    readonly List<Collider> colliders = new(1024);
+    readonly List<WheelCollider> wheels = new(64);
+    readonly List<HingeJoint> hinges = new(8);
+    readonly Dictionary<ulong, IColliderShape> shapeOwners = new(4096);
+    bool structureDirty;
+    long stepIndex;
+    long syncedGlobalStamp = long.MinValue;
+    float stepDt = Time.PhysicsStep;
+    Vector3 worldGravity = new(float.NaN);
+    World.WorldStep? subStepHandler;
+    bool inStep;
+
+    PhysicsSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        InitQueries();
+    }
+
+    /// <summary>The runtime's physics system, made and registered on first use.</summary>
+    public static PhysicsSystem Of(Runtime rt)
+    {
+        if (rt.Physics is PhysicsSystem ps) return ps;
+        if (rt.Physics != null) throw new InvalidOperationException($"the runtime already has another physics system ({rt.Physics.GetType().Name})");
+        ps = new PhysicsSystem(rt);
+        rt.Physics = ps;
+        return ps;
+    }
+
+    public static PhysicsSystem? CurrentOrNull() => Runtime.HasCurrent ? Runtime.Current.Physics as PhysicsSystem : null;
+
+    /// <summary>The world of the current scene (made on first use).</summary>
+    internal World World => world ?? CreateWorld();
+
+    internal bool HasWorld => world != null;
+
+    internal long StepIndex => stepIndex;
+
+    World CreateWorld()
+    {
+        var w = new World
+        {
+            SubstepCount = Substeps,
+            SolverIterations = (6, 2),
+            AllowDeactivation = true,
+        };
+        w.NarrowPhaseFilter = new TriggerFilter(this, w.NarrowPhaseFilter);
+        w.BroadPhaseFilter = new LayerFilter();
+        subStepHandler ??= OnSubStep;
+        w.PreSubStep += subStepHandler;
+        world = w;
+        worldGravity = new Vector3(float.NaN);
+        return w;
+    }
+
+    // ---- registration (from the components' enable and disable steps) ----
+
+    internal void AddBody(RigidBody b)
+    {
+        if (b.system == this && b.index >= 0) return;
+        b.system = this;
+        b.index = bodies.Count;
+        bodies.Add(b);
+        b.massDirty = b.settingsDirty = true;
+        structureDirty = true;
+    }
+
+    internal void RemoveBody(RigidBody b)
+    {
+        if (b.system != this || b.index < 0) return;
+        if (b.body != null)
+        {
+            b.StoredVelocity = ToV(b.body.Velocity);
+            b.StoredAngularVelocity = ToV(b.body.AngularVelocity);
+        }
+        // Its colliders fall back to the next body up, or become static, at the next step.
+        DestroyBody(b);
+        RemoveAt(bodies, b.index, x => x.index, (x, i) => x.index = i);
+        b.index = -1;
+        structureDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.system == this && c.index >= 0) return;
+        c.system = this;
+        c.index = colliders.Count;
+        colliders.Add(c);
+        structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.system != this || c.index < 0) return;
+        DetachCollider(c);
+        RemoveAt(colliders, c.index, x => x.index, (x, i) => x.index = i);
+        c.index = -1;
+        structureDirty = true;
+    }
+
+    internal void ColliderChanged(Collider c) => structureDirty = true;
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (w.system == this && w.index >= 0) return;
+        w.system = this;
+        w.index = wheels.Count;
+        wheels.Add(w);
+    }
+
+    internal void RemoveWheel(WheelCollider w)
+    {
+        if (w.system != this || w.index < 0) return;
+        RemoveAt(wheels, w.index, x => x.index, (x, i) => x.index = i);
+        w.index = -1;
+        w.state.Grounded = false;
+    }
+
+    internal void AddHinge(HingeJoint h)
+    {
+        if (h.system == this && h.index >= 0) return;
+        h.system = this;
+        h.index = hinges.Count;
+        hinges.Add(h);
+        h.dirty = true;
+    }
+
+    internal void RemoveHinge(HingeJoint h)
+    {
+        if (h.system != this || h.index < 0) return;
+        DestroyHinge(h);
+        RemoveAt(hinges, h.index, x => x.index, (x, i) => x.index = i);
+        h.index = -1;
+    }
+
+    internal void LayerMatrixChanged()
+    {
+        // Pairs already in contact keep their arbiters until they separate; new pairs obey the matrix.
+        if (world != null) world.DynamicTree.Filter = world.DynamicTree.Filter;
+    }
+
+    static void RemoveAt<T>(List<T> list, int i, Func<T, int> getIndex, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            setIndex(list[i], i);
+        }
+        list.RemoveAt(last);
+    }
+
+    // ---- IPhysicsSystem ----
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0)) return;
+        stepDt = dt;
+        var w = World;
+        if (Physics.Gravity != worldGravity)
+        {
+            worldGravity = Physics.Gravity;
+            w.Gravity = ToJ(worldGravity);
+        }
+        Sync(applyForces: true);
+        stepIndex++;
+        inStep = true;
+        try { w.Step(dt, multiThread: false); }
+        finally { inStep = false; }
+        WriteBack();
+        UpdateHingeAngles();
+        syncedGlobalStamp = Transform.LatestStamp;
+        GatherAndReport();
+    }
+
+    public void SceneUnloaded()
+    {
+        // The scene's components have all been disabled by now; drop whatever is left.
+        foreach (var b in bodies) { b.body = null; b.index = -1; }
+        foreach (var c in colliders) { c.host = null; c.hostBody = null; c.shapes.Clear(); c.index = -1; }
+        foreach (var wh in wheels) wh.index = -1;
+        foreach (var h in hinges) { h.joint = null; h.index = -1; }
+        bodies.Clear(); colliders.Clear(); wheels.Clear(); hinges.Clear();
+        shapeOwners.Clear();
+        ClearPairs();
+        if (world != null)
+        {
+            world.Dispose();
+            world = null;
+        }
+        structureDirty = false;
+        syncedGlobalStamp = long.MinValue;
+    }
+
+    // ---- conversions ----
+
+    internal static Vector3 ToV(in JVector v) => new(v.X, v.Y, v.Z);
+    internal static JVector ToJ(in Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Quaternion ToQ(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static JQuaternion ToJ(in Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    static bool Finite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(in JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+}

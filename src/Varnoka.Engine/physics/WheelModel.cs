@@ -1,0 +1,258 @@
+// The wheel model, run on every substep (h = 0.02 s / 4) for each wheel of an awake dynamic body.
+//
+//   mount  m = the wheel object's position (moving with the body); up u = the body's up axis at the wheel.
+//   cast   a ray from m along −u, length D + r (D suspension travel, r radius). Hit at distance d:
+//          compression x = D + r − d (0 .. D, beyond D the bump stop works), wheel centre at m − u·(d − r).
+//   spring F = max(0, W + k·(x − t·D) + c·ẋ),  W = (body mass / wheels on the body) · g·u  (the wheel's share
+//          of the weight, so the body rests with the suspension at its target t), ẋ = −(v_contact·u).
+//          At x ≥ D a bump stop adds the force that stops ẋ within the substep.
+//   load   N = F; impulse F·h along u at the contact.
+//   frame  f = the wheel's forward (steered by SteerAngle about u) laid on the ground plane, s = n × f (right).
+//          v = velocity of the body's contact point minus the ground's; v_long = v·f, v_lat = v·s.
+//   slip   forward  κ = (ω·r − v_long) / max(|v_long|, 1 m/s)
+//          sideways α = atan2(v_lat, max(|v_long|, 1 m/s))   (slip angle, radians; ≈0.05 in a normal turn,
+//                                                             0.4 and more only when the tyre really slides)
+//   curve  μ(s) = Ev·q(2 − q) with q = s/Es up to the extremum, then a smooth step from Ev to min(Av, Ev)
+//          between Es and As, flat after As; all times Stiffness. The curve never rises above the extremum:
+//          an asymptote larger than the extremum value is read as "keep the extremum grip".
+//   tyre   Fx = sign(ω·r − v_long)·μf(|κ|)·N,  Fy = −sign(v_lat)·μs(|α|)·N, then scaled into the friction
+//          ellipse (Fx/Fx_peak)² + (Fy/Fy_peak)² ≤ 1. Each is capped by the impulse that would bring its slip
+//          speed to zero in this substep (wheel inertia and the body's share of mass at the contact), so a
+//          stiff curve or a heavy or light wheel cannot overshoot and jitter.
+//          Impulse (Fx·f + Fy·s)·h on the body at the contact, the opposite on a ground body.
+//   spin   I = ½·m_w·r²;  ω += h·(T_motor − Fx·r)/I;  then the brake takes up to h·T_brake/I off |ω|, never
+//          reversing it (a braked wheel locks at 0, it does not spin backwards).
+//   air    no forces; ω += h·T_motor/I, then the brake as above.
+using System.Numerics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Varnoka.Engine.Physics;
+
+internal sealed partial class PhysicsSystem
+{
+    const float LowSpeed = 1f;
+
+    void SyncWheel(WheelCollider w)
+    {
+        ref var st = ref w.state;
+        var rb = w.Object.GetComponentInParent<RigidBody>();
+        if (rb == null || rb.body == null || rb.system != this || !rb.IsActiveAndEnabled)
+        {
+            st.Body = null;
+            st.Grounded = false;
+            return;
+        }
+        st.Body = rb;
+        rb.wheelCount++;
+        var bt = rb.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        st.MountLocal = Vector3.Transform(w.Transform.Position - bt.Position, inv) - rb.appliedCenterOfMass;
+        st.RotationLocal = Quaternion.Normalize(inv * w.Transform.Rotation);
+        // Anything that should move a resting car wakes it.
+        float settings = w.SuspensionDistance + w.SuspensionSpring.Spring * 1e-3f + w.SuspensionSpring.TargetPosition + w.Radius;
+        if (w.MotorTorque != 0f || settings != st.LastSettings || MathF.Abs(w.SteerAngle - st.LastSteer) > 0.5f)
+        {
+            st.LastSettings = settings;
+            st.LastSteer = w.SteerAngle;
+            rb.body.SetActivationState(true);
+        }
+    }
+
+    void OnSubStep(Jitter2.TimeStep ts)
+    {
+        float h = ts.SubstepDt;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].groundedWheels = 0;
+        for (int i = 0; i < wheels.Count; i++) ProbeWheel(wheels[i]);
+        for (int i = 0; i < wheels.Count; i++) DriveWheel(wheels[i], h);
+        for (int i = 0; i < hinges.Count; i++) SpringHinge(hinges[i], h);
+    }
+
+    void ProbeWheel(WheelCollider w)
+    {
+        ref var st = ref w.state;
+        var rb = st.Body;
+        var jb = rb?.body;
+        st.Awake = false;
+        if (rb == null || jb == null || !w.IsActiveAndEnabled) { st.Grounded = false; return; }
+        if (!jb.IsActive || rb.IsKinematic) return;   // a sleeping car keeps its last contact
+        st.Awake = true;
+        var q = ToQ(jb.Orientation);
+        var basis = q * st.RotationLocal;
+        var up = Vector3.Transform(Vector3.UnitY, basis);
+        var mount = ToV(jb.Position) + Vector3.Transform(st.MountLocal, q);
+        float r = MathF.Max(w.Radius, 0.01f), D = MathF.Max(w.SuspensionDistance, 0f);
+        int mask = ~Physics.ignoreMatrix[w.Object.Layer];
+        st.Up = up;
+        st.Basis = basis;
+        if (Raycast(mount, -up, out var hit, D + r, mask, false, jb) && hit.Collider != null)
+        {
+            st.Grounded = true;
+            st.HitPoint = hit.Point;
+            st.HitNormal = hit.Normal;
+            st.HitCollider = hit.Collider;
+            st.Compression = D + r - hit.Distance;
+            st.Length = MathF.Max(0f, hit.Distance - r);
+            rb.groundedWheels++;
+        }
+        else
+        {
+            st.Grounded = false;
+            st.Compression = 0f;
+            st.Length = D;
+        }
+    }
+
+    void DriveWheel(WheelCollider w, float h)
+    {
+        ref var st = ref w.state;
+        if (!st.Awake) return;
+        var rb = st.Body!;
+        var jb = rb.body!;
+        float r = MathF.Max(w.Radius, 0.01f);
+        float inertia = 0.5f * MathF.Max(w.Mass, 0.01f) * r * r;
+        float motor = float.IsFinite(w.MotorTorque) ? w.MotorTorque : 0f;
+        float brake = float.IsFinite(w.BrakeTorque) ? MathF.Max(0f, w.BrakeTorque) : 0f;
+
+        if (!st.Grounded)
+        {
+            st.AngularVelocity += h * motor / inertia;
+            Brake(ref st.AngularVelocity, brake, h, inertia);
+            Spin(ref st, h);
+            st.Hit = default;
+            return;
+        }
+
+        var up = st.Up;
+        var n = st.HitNormal;
+        var cp = st.HitPoint;
+        var com = ToV(jb.Position);
+        var vBody = ToV(jb.Velocity) + Vector3.Cross(ToV(jb.AngularVelocity), cp - com);
+        var ground = st.HitCollider?.hostBody;
+        JBody? gjb = ground?.body;
+        if (gjb == jb) gjb = null;
+        var vGround = gjb != null ? ToV(gjb.Velocity) + Vector3.Cross(ToV(gjb.AngularVelocity), cp - ToV(gjb.Position)) : Vector3.Zero;
+        var v = vBody - vGround;
+
+        // Suspension.
+        float D = MathF.Max(w.SuspensionDistance, 0f);
+        var spring = w.SuspensionSpring;
+        float k = MathF.Max(0f, spring.Spring), c = MathF.Max(0f, spring.Damper);
+        float target = Math.Clamp(spring.TargetPosition, 0f, 1f);
+        float share = rb.Mass / Math.Max(1, rb.wheelCount);
+        float weight = share * MathF.Max(0f, Vector3.Dot(-Physics.Gravity, up));
+        float x = st.Compression;
+        float xDot = -Vector3.Dot(v, up);
+        float force = weight + k * (MathF.Min(x, D) - target * D) + c * xDot;
+        if (x >= D)
+        {
+            float mUp = EffectiveMass(rb, cp, up);
+            if (xDot > 0f) force += xDot * mUp / h;
+            force += (x - D) * mUp * 0.2f / (h * h);
+        }
+        if (!(force > 0f) || !float.IsFinite(force)) force = 0f;
+        float load = force;
+        jb.ApplyImpulse(ToJ(up * (force * h)), ToJ(cp), false);
+        if (gjb != null && gjb.MotionType == Jitter2.Dynamics.MotionType.Dynamic && ground!.IsKinematic == false) gjb.ApplyImpulse(ToJ(up * (-force * h)), ToJ(cp), true);
+
+        // Tyre frame on the ground.
+        var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * (MathF.PI / 180f));
+        var fwd = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, st.Basis), steer);
+        var f = fwd - n * Vector3.Dot(fwd, n);
+        float fl = f.Length();
+        if (fl < 1e-4f) { Spin(ref st, h); return; }
+        f /= fl;
+        var s = Vector3.Normalize(Vector3.Cross(n, f));
+        float vLong = Vector3.Dot(v, f), vLat = Vector3.Dot(v, s);
+        float surface = st.AngularVelocity * r;
+        float slipSpeed = surface - vLong;
+        float denom = MathF.Max(MathF.Abs(vLong), LowSpeed);
+        float kappa = slipSpeed / denom;
+        float alpha = MathF.Atan2(vLat, denom);
+
+        float fx = MathF.Sign(slipSpeed) * Curve(w.ForwardFriction, MathF.Abs(kappa)) * load;
+        float fy = -MathF.Sign(vLat) * Curve(w.SidewaysFriction, MathF.Abs(alpha)) * load;
+        float px = Peak(w.ForwardFriction) * load, py = Peak(w.SidewaysFriction) * load;
+        if (px > 0f && py > 0f)
+        {
+            float e = (fx / px) * (fx / px) + (fy / py) * (fy / py);
+            if (e > 1f) { float sc = 1f / MathF.Sqrt(e); fx *= sc; fy *= sc; }
+        }
+        int sharing = Math.Max(1, rb.groundedWheels);
+        float mx = EffectiveMass(rb, cp, f) / sharing;
+        float my = EffectiveMass(rb, cp, s) / sharing;
+        float mw = inertia / (r * r);
+        float capX = MathF.Abs(slipSpeed) / (1f / mw + 1f / mx) / h;
+        float capY = MathF.Abs(vLat) * my / h;
+        fx = Math.Clamp(fx, -capX, capX);
+        fy = Math.Clamp(fy, -capY, capY);
+        if (!float.IsFinite(fx)) fx = 0f;
+        if (!float.IsFinite(fy)) fy = 0f;
+        var tyre = (f * fx + s * fy) * h;
+        jb.ApplyImpulse(ToJ(tyre), ToJ(cp), false);
+        if (gjb != null && gjb.MotionType == Jitter2.Dynamics.MotionType.Dynamic && ground!.IsKinematic == false) gjb.ApplyImpulse(ToJ(-tyre), ToJ(cp), true);
+
+        // Wheel spin.
+        st.AngularVelocity += h * (motor - fx * r) / inertia;
+        Brake(ref st.AngularVelocity, brake, h, inertia);
+        Spin(ref st, h);
+
+        st.Hit.Point = cp;
+        st.Hit.Normal = n;
+        st.Hit.Collider = st.HitCollider!;
+        st.Hit.ForwardSlip = kappa;
+        st.Hit.SidewaysSlip = alpha;
+        st.Hit.Force = load;
+        st.Hit.ForwardDir = f;
+        st.Hit.SidewaysDir = s;
+    }
+
+    static void Brake(ref float omega, float torque, float h, float inertia)
+    {
+        if (torque <= 0f) return;
+        float dw = torque * h / inertia;
+        omega = MathF.Abs(omega) <= dw ? 0f : omega - MathF.Sign(omega) * dw;
+    }
+
+    static void Spin(ref WheelState st, float h)
+    {
+        if (!float.IsFinite(st.AngularVelocity)) st.AngularVelocity = 0f;
+        st.SpinAngle += st.AngularVelocity * h;
+        const float Tau = 2f * MathF.PI;
+        st.SpinAngle -= MathF.Floor(st.SpinAngle / Tau) * Tau;
+    }
+
+    /// <summary>The friction coefficient at a slip (see the model above).</summary>
+    internal static float Curve(in WheelFrictionCurve fc, float slip)
+    {
+        float es = MathF.Max(fc.ExtremumSlip, 1e-4f);
+        float ev = MathF.Max(fc.ExtremumValue, 0f);
+        float asl = MathF.Max(fc.AsymptoteSlip, es);
+        float av = Math.Clamp(fc.AsymptoteValue, 0f, ev);
+        float mu;
+        if (slip <= es)
+        {
+            float q = slip / es;
+            mu = ev * q * (2f - q);
+        }
+        else if (slip >= asl || asl - es < 1e-6f) mu = av;
+        else
+        {
+            float t = (slip - es) / (asl - es);
+            t = t * t * (3f - 2f * t);
+            mu = ev + (av - ev) * t;
+        }
+        return mu * MathF.Max(fc.Stiffness, 0f);
+    }
+
+    static float Peak(in WheelFrictionCurve fc) => MathF.Max(fc.ExtremumValue, 0f) * MathF.Max(fc.Stiffness, 0f);
+
+    /// <summary>The mass a push along <paramref name="dir"/> at <paramref name="point"/> meets on this body.</summary>
+    static float EffectiveMass(RigidBody b, Vector3 point, Vector3 dir)
+    {
+        var jb = b.body!;
+        var rc = Vector3.Cross(point - ToV(jb.Position), dir);
+        float inv = 1f / b.Mass + Vector3.Dot(rc, AngularResponse(b, rc));
+        return inv > 1e-9f ? 1f / inv : 1e9f;
+    }
+}
