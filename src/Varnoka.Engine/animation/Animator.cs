@@ -35,20 +35,28 @@ public sealed class Animator : Component
     Pose? pose, scratch;
     bool bound;
 
-    /// <summary>The state being played (null before the first update).</summary>
-    public AnimatorState? CurrentState => current;
+    bool Fading => previous != null && fade < 1f;
 
-    public string CurrentStateName => current?.Name ?? "";
+    /// <summary>
+    /// The state being played (null before the first update). During a cross-fade this is still the state
+    /// being left, until the fade completes; <see cref="NextState"/> is the one fading in.
+    /// </summary>
+    public AnimatorState? CurrentState => Fading ? previous : current;
+
+    /// <summary>The state fading in during a cross-fade, else null.</summary>
+    public AnimatorState? NextState => Fading ? current : null;
+
+    public string CurrentStateName => CurrentState?.Name ?? "";
 
     /// <summary>Seconds spent in the current state (scaled by <see cref="Speed"/>).</summary>
-    public float StateTime => time;
+    public float StateTime => Fading ? previousTime : time;
 
     /// <summary>
     /// Normalized time of the current state: 0 at its start, 1 at the end of one play-through, not wrapped
     /// (a loop counts up its cycles). It accumulates time / clip length frame by frame, so a blend tree whose
     /// cycle length follows a parameter keeps its phase.
     /// </summary>
-    public float NormalizedTime => current == null ? 0f : normalized;
+    public float NormalizedTime => current == null ? 0f : Fading ? previousNormalized : normalized;
 
     /// <summary>True while cross-fading into the current state.</summary>
     public bool InTransition => previous != null && fade < 1f;
@@ -59,7 +67,7 @@ public sealed class Animator : Component
     /// <summary>Frame time of the last update (for receivers turning displacement into velocity).</summary>
     public float DeltaTime { get; private set; }
 
-    public bool IsInState(string name) => current != null && current.Name == name;
+    public bool IsInState(string name) => CurrentState != null && CurrentState.Name == name;
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
@@ -154,7 +162,7 @@ public sealed class Animator : Component
             if (fade >= 1f) previous = null;
         }
 
-        foreach (var tr in Controller.Transitions)
+        if (!Fading) foreach (var tr in Controller.Transitions)
         {
             if (tr.From != null && tr.From != current.Name) continue;
             if (tr.To == current.Name) continue;

@@ -117,6 +117,7 @@ public sealed class AudioSystem : IAudioSystem
         var s = v.Source;
         if (v.OneShot) s.oneShots--;
         else if (s.main == v) s.main = null;
+        if (s.main == null && s.oneShots == 0) s.paused = false; // nothing left to resume
         v.Source = null!;
         v.Clip = null!;
         pool.Push(v);

@@ -36,7 +36,6 @@ internal sealed unsafe class RaylibOutput : IAudioOutput
         tried = true;
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -88,7 +87,8 @@ internal sealed unsafe class RaylibOutput : IAudioOutput
             head = (head + drop) % RingFrames;
             count -= drop;
         }
-        while (Raylib.IsAudioStreamProcessed(stream))
+        // A device that is not paced in real time (a null sink) would ask without end; a few blocks per frame is plenty.
+        for (int blocks = 0; blocks < 4 && Raylib.IsAudioStreamProcessed(stream); blocks++)
         {
             for (int f = 0; f < BlockFrames; f++)
             {

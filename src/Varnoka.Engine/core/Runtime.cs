@@ -16,8 +16,13 @@ public sealed class Runtime
     bool firstFrameAfterLoad = true;
     bool quitDone;
 
+    /// <summary>
+    /// A new runtime becomes the current one. The scene of the runtime it replaces is torn down first
+    /// (its removal callbacks run, its quit callbacks do not), so nothing of it lingers in class-wide values.
+    /// </summary>
     public Runtime()
     {
+        current?.UnloadCurrent();
         Routines = new RoutineScheduler(this);
         Scene = new Scene(this, -1);
         current = this;

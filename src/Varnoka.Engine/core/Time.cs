@@ -20,6 +20,9 @@ public static class Time
     /// <summary>Seconds of the current frame; inside a physics step, the step length.</summary>
     public static float FrameTime => inPhysicsStep ? PhysicsStep : frameTime;
 
+    /// <summary>Seconds of the last frame, even inside a physics step.</summary>
+    public static float FrameTimeOfFrame => frameTime;
+
     /// <summary>Seconds since the current scene was loaded: the frame's time, or inside a physics step the step's time.</summary>
     public static float SinceSceneLoad => (float)SinceSceneLoadExact;
 

@@ -101,7 +101,7 @@ internal sealed partial class PhysicsSystem
     {
         var jb = b.body;
         if (jb == null) return;
-        foreach (var c in b.attached) DropShapes(c, removeFromHost: false);
+        for (int i = b.attached.Count - 1; i >= 0; i--) DropShapes(b.attached[i], removeFromHost: false);
         b.attached.Clear();
         for (int i = 0; i < hinges.Count; i++)
             if (hinges[i].joint != null && (hinges[i].jointBody == jb || hinges[i].jointOther == jb)) { DestroyHinge(hinges[i]); hinges[i].dirty = true; }
@@ -236,7 +236,8 @@ internal sealed partial class PhysicsSystem
         b.settingsDirty = false;
         var type = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != type) jb.MotionType = type;
-        jb.AffectedByGravity = b.UseGravity && !b.IsKinematic;
+        // Gravity is ours, added on every substep: Jitter's own acts one step late.
+        jb.AffectedByGravity = false;
         float dt = Time.PhysicsStep;
         jb.Damping = (Math.Clamp(b.Drag * dt, 0f, 1f), Math.Clamp(b.AngularDrag * dt, 0f, 1f));
     }

@@ -62,7 +62,15 @@ internal sealed partial class PhysicsSystem
     void OnSubStep(Jitter2.TimeStep ts)
     {
         float h = ts.SubstepDt;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].groundedWheels = 0;
+        var g = Physics.Gravity * h;
+        var jg = ToJ(g);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            b.groundedWheels = 0;
+            var jb = b.body;
+            if (jb != null && b.UseGravity && !b.IsKinematic && jb.IsActive) jb.Data.Velocity += jg;   // raw: the setter would keep the body awake
+        }
         for (int i = 0; i < wheels.Count; i++) ProbeWheel(wheels[i]);
         for (int i = 0; i < wheels.Count; i++) DriveWheel(wheels[i], h);
         for (int i = 0; i < hinges.Count; i++) SpringHinge(hinges[i], h);

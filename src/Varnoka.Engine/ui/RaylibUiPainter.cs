@@ -11,7 +11,7 @@ namespace Varnoka.Engine.UI;
 // text is drawn glyph by glyph from a font atlas loaded at the pixel size on screen (see UiFonts.Bucket), with the
 // same advances the layout measured; textures are quads. Backface culling is off while the UI draws, so mirrored or
 // turned elements draw too.
-internal sealed unsafe class RaylibUiPainter : IUiPainter
+internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 {
     const int Triangles = 0x0004, Quads = 0x0007;
     int h;
@@ -25,6 +25,14 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
     public RaylibUiPainter()
     {
         UiTextMetrics.Current = fonts.Metrics;
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        foreach (var (_, up) in pictures) if (up.tex.Id != 0) UnloadTexture(up.tex);
+        pictures.Clear();
+        if (UiTextMetrics.Current == fonts.Metrics) UiTextMetrics.Current = new ApproximateTextMetrics();
     }
 
     public void Begin(int width, int height, float scale)
@@ -279,6 +287,12 @@ internal sealed unsafe class RaylibFonts
     public readonly UiTextMetrics Metrics;
 
     public RaylibFonts() { Metrics = new FontMetrics(this); }
+
+    public void Dispose()
+    {
+        foreach (var (_, f) in faces) UnloadFont(f.Font);
+        faces.Clear();
+    }
 
     public void BeginFrame(float scale)
     {

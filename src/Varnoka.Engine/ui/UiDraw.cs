@@ -17,7 +17,8 @@ internal sealed partial class UiDraw
 
     // ------------------------------------------------------------ shape helpers (local frame)
 
-    int Segments(float radius) => Math.Clamp((int)(radius * scale / 2.5f), 1, 16);
+    // Corner segments grow with the square root of the on-screen radius: round at 4 px, smooth at 100 px.
+    int Segments(float radius) => radius <= 0 ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius * scale) * 1.6f), 2, 18);
 
     /// <summary>A rounded rect as a counter-clockwise polygon (y up); radius 0 gives the four corners.</summary>
     void RoundedRect(List<Vector2> into, Vector2 mn, Vector2 mx, float r, int seg)
@@ -224,6 +225,18 @@ internal sealed partial class UiDraw
     public void Field(in UiNode n, UiInputField f)
     {
         var mn = n.Min; var mx = n.Max;
+        if (f.Focused && f.FocusColor.A > 0)
+        {
+            // A ring just outside the box, following the corners of the box's image when it has one.
+            var box = n.Object.GetComponent<UiImage>();
+            float shorter = MathF.Min(mx.X - mn.X, mx.Y - mn.Y);
+            float r = box == null ? 0 : box.CornerRadius > 0 ? box.CornerRadius : Math.Clamp(box.Roundness, 0, 1) * shorter * 0.5f;
+            float w = 3f;
+            int seg = Segments(r + w);
+            RoundedRectMatching(a, mn - new Vector2(w), mx + new Vector2(w), r + w, r + w, seg);
+            RoundedRectMatching(b, mn, mx, r, r + w, seg);
+            Strip(a, b, true, n.ToCanvas, Mul(f.FocusColor, n.Tint));
+        }
         var m = UiTextMetrics.Current;
         float size = f.FontSize;
         bool empty = f.Text.Length == 0;

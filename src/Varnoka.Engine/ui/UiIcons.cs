@@ -24,14 +24,17 @@ internal sealed partial class UiDraw
                 Circle(0.27f, 0.26f, 0.05f); Circle(0.73f, 0.26f, 0.05f);
                 break;
             case UiIcon.Person:
-                Circle(0.5f, 0.79f, 0.15f);
-                Box(0.26f, 0.06f, 0.74f, 0.6f, 0.2f);
+                Circle(0.5f, 0.8f, 0.15f);
+                Box(0.25f, 0.05f, 0.75f, 0.56f, 0.2f);
                 break;
             case UiIcon.Coin:
                 Circle(0.5f, 0.5f, 0.46f);
                 Circle(0.5f, 0.5f, 0.35f, Shade(0.78f));
-                Box(0.44f, 0.28f, 0.56f, 0.72f, 0.03f);
-                Line(0.36f, 0.62f, 0.44f, 0.62f, 0.07f); Line(0.56f, 0.38f, 0.64f, 0.38f, 0.07f);
+                // a rouble sign
+                Line(0.43f, 0.27f, 0.43f, 0.72f, 0.08f);
+                Arc(0.52f, 0.6f, 0.1f, 0.075f, -90, 90);
+                Line(0.43f, 0.695f, 0.52f, 0.695f, 0.075f); Line(0.43f, 0.505f, 0.52f, 0.505f, 0.075f);
+                Line(0.33f, 0.4f, 0.57f, 0.4f, 0.065f);
                 break;
             case UiIcon.GoldPart:
                 Poly(0.06f, 0.2f, 0.94f, 0.2f, 0.78f, 0.62f, 0.22f, 0.62f, Shade(0.8f));
@@ -74,8 +77,10 @@ internal sealed partial class UiDraw
                 Circle(0.8f, 0.64f, 0.04f, Shade(0.35f));
                 break;
             case UiIcon.NitroFlame:
-                Drop(0.5f, 0.36f, 0.32f, 0.96f, ink);
-                Drop(0.5f, 0.28f, 0.17f, 0.66f, Light(0.6f));
+                Drop(0.37f, 0.3f, 0.2f, 0.2f, 0.72f, ink);
+                Drop(0.72f, 0.3f, 0.16f, 0.84f, 0.64f, ink);
+                Drop(0.54f, 0.33f, 0.29f, 0.6f, 0.97f, ink);
+                Drop(0.52f, 0.25f, 0.15f, 0.48f, 0.63f, Light(0.6f));
                 break;
             case UiIcon.Gear:
                 for (int k = 0; k < 8; k++)
@@ -240,20 +245,22 @@ internal sealed partial class UiDraw
         }
     }
 
-    /// <summary>A drop (flame) shape: a round bottom of radius r at (x, y) narrowing to a tip at height tipY.</summary>
-    void Drop(float x, float y, float r, float tipY, Color col)
+    /// <summary>A drop (flame tongue): a round end of radius r at (x, y) narrowing to a tip at (tipX, tipY).</summary>
+    void Drop(float x, float y, float r, float tipX, float tipY, Color col)
     {
         a.Clear();
-        float h = tipY - y;
-        float tangent = MathF.Asin(Math.Clamp(r / h, -1f, 1f)); // where the sides leave the circle
-        float start = tangent, end = MathF.PI - tangent;         // the arc runs the long way round, underneath
+        var toTip = new Vector2(tipX - x, tipY - y);
+        float h = toTip.Length();
+        float dir = MathF.Atan2(toTip.Y, toTip.X);
+        float side = MathF.Acos(Math.Clamp(r / h, -1f, 1f)); // the sides leave the circle this far either side of the tip direction
+        float start = dir + side, sweep = MathF.Tau - 2 * side;
         int n = 20;
         for (int i = 0; i <= n; i++)
         {
-            float ang = end + (MathF.Tau - (end - start)) * i / n;
+            float ang = start + sweep * i / n;
             a.Add(new Vector2(x + MathF.Cos(ang) * r, y + MathF.Sin(ang) * r));
         }
-        a.Add(new Vector2(x, tipY));
+        a.Add(new Vector2(tipX, tipY));
         Fill(a, icon, col);
     }
 

@@ -19,6 +19,8 @@ public sealed class UiInputField : UiElement
     /// <summary>Space between the box's left edge and the text, reference units.</summary>
     public float Padding = 18f;
     public bool Interactable = true;
+    /// <summary>Outline drawn round the field while it has the keyboard; clear = none.</summary>
+    public Color FocusColor = new(0.31f, 0.7f, 1f, 0.9f);
 
     string text = "";
     int caret; // index into text, in UTF-16 units, always on a character boundary

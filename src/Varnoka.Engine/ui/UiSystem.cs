@@ -180,8 +180,10 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
 
     static bool TakesPointer(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (!c.Enabled) continue;
             if (c is UiButton or UiSlider or UiInputField or UiJoystick or UiDragArea) return true;
             if (c is UiImage { RaycastTarget: true }) return true;
@@ -191,8 +193,12 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
 
     static Component? ControlOn(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (c.Enabled && c is UiButton or UiSlider or UiInputField or UiJoystick or UiDragArea) return c;
+        }
         return null;
     }
 
@@ -258,7 +264,7 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
                     break;
             }
         }
-        // Touches that vanished without an end.
+        // Touches that vanished without an end are cancelled: the control lets go, a button without a click.
         endedIds.Clear();
         foreach (var (id, _) in captures)
         {
@@ -266,7 +272,7 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
             foreach (var t in state.Touches) if (t.Id == id && t.Phase != TouchPhase.Ended) { seen = true; break; }
             if (!seen) endedIds.Add(id);
         }
-        foreach (var id in endedIds) End(id, captures[id].Last);
+        foreach (var id in endedIds) { Abort(captures[id].Target); captures.Remove(id); }
 
         UpdateHover(state, anyTouchDown);
         WriteAxes(state);
@@ -530,6 +536,16 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
         Paint(Painter, width, height);
     }
 
+    /// <summary>
+    /// Free the UI's GPU resources (font atlases, uploaded pictures) while the window is still open; the window's
+    /// closing step calls this. Drawing again later loads them anew.
+    /// </summary>
+    public void ReleaseWindowResources()
+    {
+        if (Painter is IDisposable d) d.Dispose();
+        Painter = null;
+    }
+
     internal void Paint(IUiPainter painter, int width, int height)
     {
         Layout(new Vector2(width, height));
@@ -545,8 +561,10 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
                 clipOn = n.Clipped; clip = n.Clip;
                 if (clipOn) painter.PushClip(clip);
             }
-            foreach (var c in n.Object.Components)
+            var comps = n.Object.Components;
+            for (int ci = 0; ci < comps.Count; ci++)
             {
+                var c = comps[ci];
                 if (!c.Enabled) continue;
                 switch (c)
                 {

@@ -62,8 +62,8 @@ public static class HumanAnimation
         c.AddTransition("Airborne", "Crouching", a => a.GetBool("OnGround") && a.GetBool("Crouch"), 0.1f);
         c.AddTransition("Grounded", "Crouching", a => a.GetBool("Crouch"), 0.2f);
         c.AddTransition("Crouching", "Grounded", a => !a.GetBool("Crouch"), 0.2f);
-        c.AddTransition("Drive Car", "Grounded", a => !a.GetBool("DriveCar"), 0.25f);
-        c.AddTransition("Drive Bike", "Grounded", a => !a.GetBool("DriveBike"), 0.25f);
+        c.AddTransition("Drive Car", "Grounded", a => !a.GetBool("DriveCar"), 0.4f);
+        c.AddTransition("Drive Bike", "Grounded", a => !a.GetBool("DriveBike"), 0.5f);
         return c;
     }
 

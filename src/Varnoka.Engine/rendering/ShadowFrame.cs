@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Varnoka.Engine.Rendering;
+
+/// <summary>
+/// Where the sun's shadow map looks: a square of 2·<c>radius</c> metres around a centre on the ground,
+/// seen along the sun's direction with a parallel projection. The centre is snapped to whole shadow-map
+/// texels (in the sun's view) so that shadow edges do not crawl while the camera moves.
+/// </summary>
+internal static class ShadowFrame
+{
+    public const float Depth = 600f;
+
+    /// <summary>World → OpenGL clip space of the sun's view (row-vector convention).</summary>
+    public static Matrix4x4 Compute(Vector3 sunDirection, Vector3 center, float radius, int texels)
+    {
+        var f = sunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
+        var up = MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var r = Vector3.Normalize(Vector3.Cross(up, f));
+        var u = Vector3.Cross(f, r);
+        // Snap the centre's position across the sun's view to the texel grid.
+        float texel = 2f * radius / Math.Max(1, texels);
+        float cr = MathF.Round(Vector3.Dot(center, r) / texel) * texel;
+        float cu = MathF.Round(Vector3.Dot(center, u) / texel) * texel;
+        float cf = Vector3.Dot(center, f);
+        var snapped = r * cr + u * cu + f * cf;
+        var eye = snapped - f * (Depth * 0.5f);
+        var view = new Matrix4x4(
+            r.X, u.X, f.X, 0,
+            r.Y, u.Y, f.Y, 0,
+            r.Z, u.Z, f.Z, 0,
+            -Vector3.Dot(r, eye), -Vector3.Dot(u, eye), -Vector3.Dot(f, eye), 1);
+        float n = 0f, fa = Depth;
+        var proj = new Matrix4x4(
+            1f / radius, 0, 0, 0,
+            0, 1f / radius, 0, 0,
+            0, 0, 2f / (fa - n), 0,
+            0, 0, -(fa + n) / (fa - n), 1);
+        return view * proj;
+    }
+}

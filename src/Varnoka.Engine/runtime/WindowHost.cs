@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Varnoka.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Varnoka.Engine;
+
+/// <summary>
+/// The window back-end: a resizable raylib window titled "VARNOKA SIMULATOR" running the runtime's
+/// frames at the screen's pace (vsync, at most 60 fps unless <see cref="WindowOptions.Unlimited"/>).
+/// F11 and Alt+Enter switch borderless fullscreen; Escape does not close the window. Each frame runs
+/// the runtime's update and then its draw, which is the <see cref="RaylibRenderer"/> installed here.
+/// <see cref="Run"/> returns when the window is closed, the runtime asks to quit, or the caller's
+/// per-frame check says stop; the window itself closes at the end of <see cref="Run"/> (or in
+/// <see cref="Dispose"/>), after every GPU resource has been freed.
+/// </summary>
+public sealed class WindowHost : IGameHost, IDisposable
+{
+    /// <summary>Frame time used for the first frame and after a stall longer than <see cref="MaxFrameTime"/>.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    readonly Runtime runtime;
+    readonly WindowOptions options;
+    bool open;
+
+    /// <summary>True while a window is open (raylib may be called).</summary>
+    public static bool WindowReady { get; private set; }
+
+    /// <summary>The renderer drawing this window's frames.</summary>
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Raised just before the window closes: free GPU resources (fonts, textures) here.</summary>
+    public event Action? Closing;
+
+    public double FrameMilliseconds { get; private set; }
+
+    public bool HasWindow => true;
+
+    /// <summary>Frames run by <see cref="Run"/>.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Wall-clock seconds spent in <see cref="Run"/>.</summary>
+    public double WallSeconds { get; private set; }
+
+    /// <summary>True when the user closed the window (rather than the run ending).</summary>
+    public bool ClosedByUser { get; private set; }
+
+    /// <summary>Open the window. Throws when there is no display to open it on.</summary>
+    public WindowHost(Runtime runtime, WindowOptions? options = null)
+    {
+        this.runtime = runtime;
+        this.options = options ?? new WindowOptions();
+        if (WindowReady) throw new InvalidOperationException("a window is already open");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on: DISPLAY is not set (use --headless, or run under Xvfb)");
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!this.options.Unlimited) flags |= ConfigFlags.VSyncHint;
+        if (Quality.Antialiasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(160, this.options.Width), Math.Max(120, this.options.Height), this.options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        open = true;
+        WindowReady = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(this.options.Unlimited ? 0 : 60);
+        RL.SetWindowMinSize(320, 180);
+        Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+        Renderer = new RaylibRenderer(runtime);
+        runtime.Renderer = Renderer;
+        if (this.options.Input != null) runtime.Input = this.options.Input;
+    }
+
+    /// <summary>
+    /// Run frames until <paramref name="afterFrame"/> returns false, the runtime asks to quit, or the
+    /// window is closed; then write the screenshot (if asked) and close the window.
+    /// </summary>
+    public void Run(Func<bool> afterFrame)
+    {
+        if (!open) throw new InvalidOperationException("the window is closed");
+        var wall = Stopwatch.StartNew();
+        bool firstFrame = true;
+        while (true)
+        {
+            if (RL.WindowShouldClose()) { ClosedByUser = true; break; }
+            HandleFullscreenKeys();
+            Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            float dt = RL.GetFrameTime();
+            if (firstFrame || !(dt > 0)) dt = 1f / 60f;
+            dt = Math.Min(dt, MaxFrameTime);
+            firstFrame = false;
+
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Tick(dt);
+            FrameMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Frames++;
+            if (runtime.QuitRequested) break;
+            if (!afterFrame()) break;
+        }
+        WallSeconds = wall.Elapsed.TotalSeconds;
+        if (options.ScreenshotPath != null && !ClosedByUser)
+        {
+            // The state is that of the last frame: draw it once more and keep the picture.
+            var path = Path.GetFullPath(options.ScreenshotPath);
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Renderer.CaptureNextFrame(path);
+            Renderer.Draw();
+        }
+        Close();
+    }
+
+    /// <summary>The screenshot written at the end of the run: path and success (null path when none was asked).</summary>
+    public (string? path, bool ok) Screenshot => Renderer.LastCapture;
+
+    static void HandleFullscreenKeys()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+            RL.ToggleBorderlessWindowed();
+    }
+
+    void Close()
+    {
+        if (!open) return;
+        try { Closing?.Invoke(); }
+        catch (Exception e) { Log.Error($"closing the window: {e.GetType().Name}: {e.Message}"); }
+        Renderer.Dispose();
+        if (runtime.Renderer == Renderer) runtime.Renderer = null;
+        RL.CloseWindow();
+        open = false;
+        WindowReady = false;
+        Display.Reset();
+    }
+
+    public void Dispose() => Close();
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Varnoka.Game;
+
+/// <summary>
+/// What the command line's dump reports about the game. The game's components fill these in when they
+/// exist (the character, the main car, the wallet, the population); a fact left unset, or one that
+/// answers null, is written as null in the dump, never as a made-up value.
+/// </summary>
+public static class GameFacts
+{
+    /// <summary>The walking character's world position.</summary>
+    public static Func<Vector3?>? PlayerPosition { get; set; }
+    /// <summary>The walking character's heading in degrees.</summary>
+    public static Func<float?>? PlayerHeading { get; set; }
+    /// <summary>The walking character's speed in m/s.</summary>
+    public static Func<float?>? PlayerSpeed { get; set; }
+
+    /// <summary>The main car's world position.</summary>
+    public static Func<Vector3?>? CarPosition { get; set; }
+    /// <summary>The main car's heading in degrees.</summary>
+    public static Func<float?>? CarHeading { get; set; }
+    /// <summary>The main car's speed in the game's speed unit (2.7 × m/s).</summary>
+    public static Func<float?>? CarSpeed { get; set; }
+    /// <summary>The main car's vehicle status ("EmptyOff", "EmptyOn", "AI", "Player").</summary>
+    public static Func<string?>? CarStatus { get; set; }
+    /// <summary>The main car's gear.</summary>
+    public static Func<int?>? CarGear { get; set; }
+    /// <summary>The main car's engine rpm.</summary>
+    public static Func<float?>? CarRpm { get; set; }
+
+    /// <summary>The player is in the vehicle.</summary>
+    public static Func<bool?>? Driving { get; set; }
+    /// <summary>The wallet's money.</summary>
+    public static Func<int?>? Moneys { get; set; }
+    /// <summary>The wallet's gold parts.</summary>
+    public static Func<int?>? GoldParts { get; set; }
+    /// <summary>The language number (0 English, 1 Russian).</summary>
+    public static Func<float?>? Language { get; set; }
+    /// <summary>AI vehicles alive in the city.</summary>
+    public static Func<int?>? Vehicles { get; set; }
+    /// <summary>Pedestrians alive in the city.</summary>
+    public static Func<int?>? Humans { get; set; }
+
+    /// <summary>Forget every fact (tests).</summary>
+    public static void Clear()
+    {
+        PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
+        CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null;
+        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Varnoka.Engine;
+
+namespace Varnoka.Game;
+
+/// <summary>
+/// The game's outside addresses and identifiers, read from settings.json beside the executable. None of
+/// them is a secret. A missing or malformed file gives the defaults below (and one log line); a key
+/// missing from the file keeps its default.
+/// </summary>
+public sealed class Settings
+{
+    /// <summary>The settings in force (defaults until the executable loads the file).</summary>
+    public static Settings Current { get; set; } = new();
+
+    /// <summary>
+    /// The three region-lookup services, asked in this order. The first is a plain-HTTP service asked for the
+    /// fields status, continent, continentCode, country and countryCode; the second reports "country"; the third "countryCode".
+    /// </summary>
+    [JsonPropertyName("geolocation_endpoints")]
+    public string[] GeolocationEndpoints { get; set; } =
+    {
+        "http://ip-api.com/json/?fields=status,continent,continentCode,country,countryCode",
+        "https://api.myip.com",
+        "https://extreme-ip-lookup.com/json/",
+    };
+
+    /// <summary>An always-available page fetched after a failed advert load to see whether the network is back.</summary>
+    [JsonPropertyName("connectivity_probe")]
+    public string ConnectivityProbe { get; set; } = "https://www.google.com";
+
+    /// <summary>The privacy-policy page opened from the garage settings (empty: not configured, the button does nothing).</summary>
+    [JsonPropertyName("privacy_policy_url")]
+    public string PrivacyPolicyUrl { get; set; } = "";
+
+    /// <summary>The developer's store page behind "Other games" (empty: not configured, the button does nothing).</summary>
+    [JsonPropertyName("store_page_url")]
+    public string StorePageUrl { get; set; } = "";
+
+    /// <summary>The ads SDK's interstitial unit (the SDK's public sample unit by default).</summary>
+    [JsonPropertyName("ad_interstitial_unit")]
+    public string AdInterstitialUnit { get; set; } = "ca-app-pub-3940256099942544/1033173712";
+
+    /// <summary>The ads SDK's mediation interstitial unit.</summary>
+    [JsonPropertyName("ad_interstitial_mediation_unit")]
+    public string AdInterstitialMediationUnit { get; set; } = "ca-app-pub-3940256099942544/1033173712";
+
+    /// <summary>The ads SDK's rewarded unit (the SDK's public sample unit by default).</summary>
+    [JsonPropertyName("ad_rewarded_unit")]
+    public string AdRewardedUnit { get; set; } = "ca-app-pub-3940256099942544/5224354917";
+
+    /// <summary>The ads service's game identifier (empty: not configured).</summary>
+    [JsonPropertyName("ads_game_id")]
+    public string AdsGameId { get; set; } = "";
+
+    /// <summary>The ads service's interstitial placement name.</summary>
+    [JsonPropertyName("ads_placement")]
+    public string AdsPlacement { get; set; } = "video";
+
+    /// <summary>Ask the ads providers for test adverts.</summary>
+    [JsonPropertyName("ads_test_mode")]
+    public bool AdsTestMode { get; set; } = true;
+
+    /// <summary>A font file with Cyrillic glyphs to use instead of the one fontconfig finds (null: look it up).</summary>
+    [JsonPropertyName("font_path")]
+    public string? FontPath { get; set; }
+
+    static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+    };
+
+    /// <summary>Read a settings file; the defaults (and one log line) when it is missing or malformed.</summary>
+    public static Settings Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"settings: '{path}' not read ({e.GetType().Name}); using the defaults");
+            return new Settings();
+        }
+        try
+        {
+            var s = JsonSerializer.Deserialize<Settings>(text, Options) ?? throw new JsonException("the file holds null");
+            s.GeolocationEndpoints ??= new Settings().GeolocationEndpoints;
+            s.ConnectivityProbe ??= ""; s.PrivacyPolicyUrl ??= ""; s.StorePageUrl ??= "";
+            s.AdInterstitialUnit ??= ""; s.AdInterstitialMediationUnit ??= ""; s.AdRewardedUnit ??= "";
+            s.AdsGameId ??= ""; s.AdsPlacement ??= "";
+            return s;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"settings: '{path}' is malformed ({e.Message}); using the defaults");
+            return new Settings();
+        }
+    }
+}

@@ -1,0 +1,350 @@
+// The city controller: keeps the chosen character, puts the character and the main car back where they
+// were, removes drops already found, and from then on saves the wallet every 2 s and the positions
+// every 2.5 s (repairing a fall through the ground or a trip out of the city), offers the find-car
+// button when the player is far from the car, and saves wallet and positions when the game quits.
+//
+// The saved keys always receive the values recorded in a pass, taken before any correction: a
+// corrected position is recorded and saved on the next pass.
+using System.Numerics;
+using Varnoka.Engine;
+using Varnoka.Engine.Audio;
+using Varnoka.Engine.Storage;
+
+namespace Varnoka.Game;
+
+/// <summary>Restores and keeps the player's world in the city scene.</summary>
+public class Game_controller : Component
+{
+    /// <summary>West, east, south and north edges of the city area.</summary>
+    public const float CityMinX = 580f, CityMaxX = 1500f, CityMinZ = 540f, CityMaxZ = 1220f;
+
+    public SceneObject? main_camera;
+    public SceneObject? main_game_car;
+    public SceneObject? main_game_player;
+    public SceneObject? main_character_man;
+    public SceneObject? main_character_woman;
+    public SceneObject? minimap_car_icon;
+    public SceneObject? minimap_car_backflash;
+    public Transform[] teleport_points = Array.Empty<Transform>();
+    public List<Transform> near_teleport_points = new();
+    public SceneObject? button_find_teleport_car;
+    public AudioSource? horn;
+    public AudioSource? horn_2;
+    public Vector3 player_position, player_rotation;
+    public Vector3 maincar_position, maincar_rotation;
+    public Vector3 main_camera_rotation;
+    public bool visible_button_teleport;
+    public float visible_button_telep_timer;
+    public bool visible_animation_backflash_car;
+    public float visible_animation_backflash_car_timer;
+    public SceneObject? point_player_spawn_near_car;
+    public SceneObject? temp_drop_object;
+
+    static readonly (string key, string name)[] FoundDrops =
+    {
+        (SavedKeys.UnlockWheel3, "Drop_wheel03"),
+        (SavedKeys.UnlockWheel4, "Drop_wheel04"),
+        (SavedKeys.UnlockWheel5, "Drop_wheel05"),
+        (SavedKeys.UnlockSpoiler2, "Drop_spoiler02"),
+        (SavedKeys.UnlockSpoiler3, "Drop_spoiler03"),
+    };
+
+    /// <summary>Whether a ground-plane point lies in the city area.</summary>
+    public static bool InCityArea(Vector3 p) => p.X >= CityMinX && p.X <= CityMaxX && p.Z >= CityMinZ && p.Z <= CityMaxZ;
+
+    protected override void OnCreated()
+    {
+        int who = SavedState.GetInt(SavedKeys.SexualCharacter);
+        if (who == 2) ChooseCharacter(main_character_woman, main_character_man);
+        else if (who == 1) ChooseCharacter(main_character_man, main_character_woman);
+        PublishFacts();
+    }
+
+    // ---- what the command line's dump reports ----
+
+    Func<Vector3?>? playerPositionFact;
+
+    void PublishFacts()
+    {
+        playerPositionFact = () => main_game_player is { Exists: true } p ? p.Transform.Position : null;
+        GameFacts.PlayerPosition = playerPositionFact;
+        GameFacts.PlayerHeading = () => main_game_player is { Exists: true } p ? p.Transform.EulerAngles.Y : null;
+        GameFacts.PlayerSpeed = () => main_game_player is { Exists: true } p ? p.GetComponent<Varnoka.Engine.Physics.RigidBody>()?.Speed : null;
+        GameFacts.CarPosition = () => main_game_car is { Exists: true } c ? c.Transform.Position : null;
+        GameFacts.CarHeading = () => main_game_car is { Exists: true } c ? c.Transform.EulerAngles.Y : null;
+        GameFacts.CarSpeed = () => main_game_car?.GetComponent<AIVehicle>()?.vehicleSpeed;
+        GameFacts.CarStatus = () => main_game_car?.GetComponent<AIVehicle>()?.vehicleStatus.ToString();
+        GameFacts.CarGear = () => main_game_car?.GetComponent<VehicleControl>()?.currentGear;
+        GameFacts.CarRpm = () => main_game_car?.GetComponent<VehicleControl>()?.motorRPM;
+        GameFacts.Driving = () => GameControl.driving;
+        GameFacts.Moneys = () => Garage_controller.moneys;
+        GameFacts.GoldParts = () => Garage_controller.gold_parts;
+        GameFacts.Language = () => SceneObject.Find("Garage_controller")?.GetComponent<Garage_controller>()?.language_nomber;
+    }
+
+    protected override void OnRemoved()
+    {
+        // A later city controller (a reloaded scene) has published its own facts already.
+        if (GameFacts.PlayerPosition != playerPositionFact) return;
+        GameFacts.PlayerPosition = null; GameFacts.PlayerHeading = null; GameFacts.PlayerSpeed = null;
+        GameFacts.CarPosition = null; GameFacts.CarHeading = null; GameFacts.CarSpeed = null;
+        GameFacts.CarStatus = null; GameFacts.CarGear = null; GameFacts.CarRpm = null;
+        GameFacts.Driving = null; GameFacts.Moneys = null; GameFacts.GoldParts = null; GameFacts.Language = null;
+    }
+
+    void ChooseCharacter(SceneObject? keep, SceneObject? drop)
+    {
+        main_game_player = keep;
+        var follow = main_camera?.GetComponent<PlayerCamera>();
+        if (follow != null) follow.target = keep?.Transform;
+        SceneObject.Destroy(drop);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        // Main car.
+        float cx = SavedKeys.FloatOr(SavedKeys.MainCarPosX, 948.55f);
+        float cy = SavedState.HasKey(SavedKeys.MainCarPosY) ? SavedState.GetFloat(SavedKeys.MainCarPosY) + 0.5f : 20.65f;
+        float cz = SavedKeys.FloatOr(SavedKeys.MainCarPosZ, 992.13f);
+        float carHeading = SavedKeys.FloatOr(SavedKeys.MainCarRotY, 90f);
+        maincar_position = new Vector3(cx, cy, cz);
+        maincar_rotation.Y = carHeading;
+        if (main_game_car != null)
+        {
+            main_game_car.Transform.LocalPosition = maincar_position;
+            main_game_car.Transform.LocalEulerAngles = new Vector3(0, carHeading, 0);
+        }
+
+        // Character.
+        int inCar = SavedState.GetInt(SavedKeys.PlayerInCar);
+        point_player_spawn_near_car = SceneObject.Find("carpoint_player_spawn");
+        float px = SavedKeys.FloatOr(SavedKeys.PlayerPosX, 948.74f);
+        float py = SavedState.HasKey(SavedKeys.PlayerPosY) ? SavedState.GetFloat(SavedKeys.PlayerPosY) + 0.5f : 20.2f;
+        float pz = SavedKeys.FloatOr(SavedKeys.PlayerPosZ, 959.86f);
+        float heading = SavedKeys.FloatOr(SavedKeys.PlayerRotY, 0f);
+        player_position = new Vector3(px, py, pz);
+        player_rotation.Y = heading;
+        if (main_game_player != null)
+        {
+            var t = main_game_player.Transform;
+            if (inCar == 1)
+            {
+                if (point_player_spawn_near_car != null)
+                {
+                    t.LocalPosition = point_player_spawn_near_car.Transform.Position;
+                    t.LocalEulerAngles = new Vector3(0, carHeading, 0);
+                }
+                else Log.Warning("Game_controller: no object named carpoint_player_spawn; the character stays where the scene put it");
+            }
+            else if (inCar == 0)
+            {
+                t.LocalPosition = new Vector3(px, py + 0.5f, pz);
+                t.LocalEulerAngles = new Vector3(0, heading, 0);
+            }
+        }
+
+        button_find_teleport_car?.SetActive(false);
+        horn_2?.Stop();
+
+        foreach (var (key, name) in FoundDrops)
+        {
+            if (!SavedState.HasKey(key)) continue;
+            temp_drop_object = SceneObject.Find(name);
+            SceneObject.Destroy(temp_drop_object);
+        }
+
+        StartRoutine(Save_money_diamond(), nameof(Save_money_diamond));
+        StartRoutine(Check_player_position(), nameof(Check_player_position));
+        StartRoutine(Check_player_and_car_distance(), nameof(Check_player_and_car_distance));
+    }
+
+    bool VehicleCameraEnabled => AIContoller.manager?.vehicleCamera is { } vc && vc.Enabled;
+
+    protected override void OnFrame()
+    {
+        float dt = Time.FrameTime;
+        if (main_camera != null) main_camera_rotation = main_camera.Transform.LocalEulerAngles;
+
+        if (minimap_car_icon != null)
+        {
+            if (main_game_car != null)
+            {
+                var car = main_game_car.Transform.Position;
+                minimap_car_icon.Transform.LocalPosition = new Vector3(car.X, -62.3f, car.Z);
+            }
+            minimap_car_icon.Transform.LocalEulerAngles = new Vector3(0, main_camera_rotation.Y, 0);
+            minimap_car_icon.SetActive(!VehicleCameraEnabled);
+        }
+
+        if (visible_button_teleport)
+        {
+            visible_button_telep_timer += dt;
+            if (visible_button_telep_timer >= 10f)
+            {
+                visible_button_telep_timer = 0;
+                visible_button_teleport = false;
+            }
+        }
+
+        if (visible_animation_backflash_car)
+        {
+            visible_animation_backflash_car_timer += dt;
+            minimap_car_backflash?.SetActive(true);
+            if (visible_animation_backflash_car_timer >= 5f)
+            {
+                visible_animation_backflash_car_timer = 0;
+                visible_animation_backflash_car = false;
+            }
+        }
+        else minimap_car_backflash?.SetActive(false);
+    }
+
+    /// <summary>Every 2 s: the wallet into the store.</summary>
+    IEnumerator<Wait> Save_money_diamond()
+    {
+        while (true)
+        {
+            yield return 2f;
+            SaveWallet();
+        }
+    }
+
+    /// <summary>Every 2.5 s: record, repair and save the character's and the car's positions.</summary>
+    IEnumerator<Wait> Check_player_position()
+    {
+        while (true)
+        {
+            yield return 2.5f;
+            SavePositionsPass();
+        }
+    }
+
+    void SavePositionsPass()
+    {
+        if (main_game_player != null && main_game_car != null)
+        {
+            var pt = main_game_player.Transform;
+            if (Vector3.Distance(pt.Position, main_game_car.Transform.Position) > 6f)
+            {
+                player_position = pt.LocalPosition;
+                player_rotation = pt.LocalEulerAngles;
+                var p = player_position;
+                if (p.Y < -10f) pt.LocalPosition = new Vector3(p.X, 21f, p.Z);
+                if (!InCityArea(p)) pt.LocalPosition = new Vector3(785.7f, 21f, 1028.2f);
+            }
+        }
+
+        if (GameControl.driving) SavedState.SetInt(SavedKeys.PlayerInCar, 1);
+        else
+        {
+            SavePlayerKeys();
+            SavedState.SetInt(SavedKeys.PlayerInCar, 0);
+            Log.Info("save_player_position");
+        }
+
+        if (main_game_car != null)
+        {
+            var ct = main_game_car.Transform;
+            maincar_position = ct.LocalPosition;
+            maincar_rotation = ct.LocalEulerAngles;
+            var c = maincar_position;
+            if (c.Y < 15f) ct.LocalPosition = new Vector3(c.X, 21f, c.Z);
+            if (!InCityArea(c)) ct.LocalPosition = new Vector3(762.9f, 21f, 1030.9f);
+        }
+        SaveCarKeys();
+        Log.Info("save_car_position");
+    }
+
+    /// <summary>Every 2 s: offer the find-car button when the character is far from the car.</summary>
+    IEnumerator<Wait> Check_player_and_car_distance()
+    {
+        while (true)
+        {
+            yield return 2f;
+            LostCarCheck();
+        }
+    }
+
+    void LostCarCheck()
+    {
+        bool far = main_game_player != null && main_game_car != null
+            && Vector3.Distance(main_game_player.Transform.Position, main_game_car.Transform.Position) > 80f
+            && player_position.Y > 15f;
+        if (far)
+        {
+            if (!visible_button_teleport) button_find_teleport_car?.SetActive(true);
+            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt))
+            {
+                UIGame_promt.prompt_active = true;
+                UIGame_promt.prompt_stopactive = true;
+                UIGame_promt.prompt_nomber = 6;
+                SavedState.SetInt(SavedKeys.LostMyCarPrompt, 1);
+            }
+        }
+        else button_find_teleport_car?.SetActive(false);
+    }
+
+    /// <summary>The find-car button: move the main car to a roadside point 10 to 40 from the camera.</summary>
+    public void ButtonTeleportMainCar()
+    {
+        near_teleport_points = new List<Transform>();
+        if (main_camera == null || main_game_car == null) return;
+        var cam = main_camera.Transform.Position;
+        foreach (var p in teleport_points)
+        {
+            if (p == null) continue;
+            float d = Vector3.Distance(cam, p.Position);
+            if (d < 40f && d > 10f) near_teleport_points.Add(p);
+        }
+        if (near_teleport_points.Count == 0) return;
+
+        var chosen = near_teleport_points[Rand.Range(0, near_teleport_points.Count - 1)];
+        main_game_car.Transform.LocalPosition = chosen.Position;
+        main_game_car.Transform.LocalEulerAngles = chosen.LocalEulerAngles;
+        near_teleport_points.Clear();
+        visible_button_teleport = true;
+        visible_animation_backflash_car = true;
+        StartRoutine(DelayHorn(), nameof(DelayHorn));
+    }
+
+    IEnumerator<Wait> DelayHorn()
+    {
+        yield return 1f;
+        horn?.Play();
+    }
+
+    /// <summary>Press of the on-screen horn button.</summary>
+    public void HornOn() => horn_2?.Play();
+
+    /// <summary>Release of the horn button.</summary>
+    public void HornOff() => horn_2?.Stop();
+
+    protected override void OnApplicationQuit()
+    {
+        SaveWallet();
+        SavePlayerKeys();
+        SaveCarKeys();
+    }
+
+    static void SaveWallet()
+    {
+        SavedState.SetInt(SavedKeys.Moneys, Garage_controller.moneys);
+        SavedState.SetInt(SavedKeys.GoldParts, Garage_controller.gold_parts);
+    }
+
+    void SavePlayerKeys()
+    {
+        SavedState.SetFloat(SavedKeys.PlayerPosX, player_position.X);
+        SavedState.SetFloat(SavedKeys.PlayerPosY, player_position.Y);
+        SavedState.SetFloat(SavedKeys.PlayerPosZ, player_position.Z);
+        SavedState.SetFloat(SavedKeys.PlayerRotY, player_rotation.Y);
+    }
+
+    void SaveCarKeys()
+    {
+        SavedState.SetFloat(SavedKeys.MainCarPosX, maincar_position.X);
+        SavedState.SetFloat(SavedKeys.MainCarPosY, maincar_position.Y);
+        SavedState.SetFloat(SavedKeys.MainCarPosZ, maincar_position.Z);
+        SavedState.SetFloat(SavedKeys.MainCarRotY, maincar_rotation.Y);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Varnoka.Engine;
+using Varnoka.Engine.Rendering;
+
+namespace Varnoka.Engine.Tests;
+
+public class RenderBatchingTests : IDisposable
+{
+    public RenderBatchingTests() { RendererRegistry.TrackStatic = true; RendererRegistry.NewStatic.Clear(); }
+    public void Dispose() { RendererRegistry.TrackStatic = false; RendererRegistry.NewStatic.Clear(); }
+
+    static Mesh Box(Color c) { var mb = new MeshBuilder(); mb.AddBox(Vector3.Zero, Vector3.One, c); return mb.Build("box"); }
+
+    /// <summary>A grid of n×n quads: (n+1)² shared vertices, 2n² triangles.</summary>
+    static Mesh Grid(int n)
+    {
+        var v = new List<Vector3>(); var idx = new List<int>();
+        for (int z = 0; z <= n; z++) for (int x = 0; x <= n; x++) v.Add(new Vector3(x, 0, z));
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int a = z * (n + 1) + x, b = a + n + 1;
+                idx.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
+            }
+        var m = new Mesh { Vertices = v.ToArray(), Indices = idx.ToArray() };
+        m.RecalculateNormals();
+        return m;
+    }
+
+    [Theory]
+    [InlineData(10, 1000)]       // fits: returned as is
+    [InlineData(300, 65535)]     // 90,601 vertices → two pieces
+    [InlineData(40, 500)]        // many small pieces
+    public void Splitting_keeps_every_triangle_within_the_vertex_limit(int n, int max)
+    {
+        var mesh = Grid(n);
+        var pieces = MeshSplitter.Split(mesh, max);
+        if (mesh.Vertices.Length <= max) { Assert.Same(mesh, Assert.Single(pieces)); return; }
+        Assert.True(pieces.Count >= (mesh.Vertices.Length + max - 1) / max);
+        var original = new List<(Vector3, Vector3, Vector3)>();
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+            original.Add((mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]));
+        var rebuilt = new List<(Vector3, Vector3, Vector3)>();
+        foreach (var p in pieces)
+        {
+            Assert.InRange(p.Vertices.Length, 3, max);
+            Assert.Equal(p.Vertices.Length, p.Normals.Length);
+            for (int i = 0; i < p.Indices.Length; i += 3)
+                rebuilt.Add((p.Vertices[p.Indices[i]], p.Vertices[p.Indices[i + 1]], p.Vertices[p.Indices[i + 2]]));
+        }
+        Assert.Equal(original, rebuilt);
+    }
+
+    [Fact]
+    public void Static_renderers_merge_by_chunk_layer_and_material_and_repeated_props_instance()
+    {
+        var rt = new Runtime { RethrowComponentErrors = true };
+        var red = new Material("red", Color.Red); var blue = new Material("blue", Color.Blue);
+        var prop = Box(Color.White);
+        MeshRenderer moving = null!, firstRed = null!;
+        var scene = rt.LoadScene(73, s =>
+        {
+            void Add(string name, Vector3 at, Mesh mesh, Material mat, int layer = 0, bool stat = true)
+            {
+                var o = s.CreateObject(name, at);
+                o.Layer = layer;
+                var r = o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; r.Static = stat; });
+                if (name == "red 0") firstRed = r;
+                if (!stat) moving = r;
+            }
+            for (int i = 0; i < 5; i++) Add($"red {i}", new Vector3(10 + i, 0, 10), Box(Color.White), red);       // chunk (0,0)
+            for (int i = 0; i < 3; i++) Add($"far red {i}", new Vector3(100 + i, 0, 10), Box(Color.White), red);  // chunk (1,0)
+            for (int i = 0; i < 2; i++) Add($"blue {i}", new Vector3(20 + i, 0, 20), Box(Color.White), blue);     // chunk (0,0)
+            Add("red on layer 4", new Vector3(30, 0, 30), Box(Color.White), red, layer: 4);
+            for (int i = 0; i < 10; i++) Add($"prop {i}", new Vector3(5 + i * 2, 0, 40), prop, blue);           // one mesh ×10
+            Add("car", new Vector3(0, 0, 0), Box(Color.White), red, stat: false);
+        });
+        var batcher = new StaticBatcher { ChunkSize = 64, InstanceThreshold = 8 };
+        batcher.Update(scene);
+
+        Assert.Equal(21, batcher.MemberCount);
+        Assert.Null(moving.batch);
+        var merged = batcher.Batches.Where(b => !b.IsInstanced).ToList();
+        var inst = Assert.Single(batcher.Batches, b => b.IsInstanced);
+        Assert.Equal(10, inst.Instances.Length);
+        Assert.Same(prop, inst.InstancedMesh);
+        Assert.Equal(new Vector3(23, 0, 40), inst.Instances[9].Translation);
+        Assert.Equal(4, merged.Count); // red (0,0), red (1,0), blue (0,0), red layer 4
+        var redHere = merged.Single(b => b.Material == red && b.ChunkX == 0 && b.Layer == 0);
+        Assert.Equal(5 * 24, redHere.VertexCount);
+        // Merged vertices are in world space: the five boxes span x 9.5 .. 14.5.
+        Assert.Equal(9.5f, redHere.Bounds.Min.X, 4);
+        Assert.Equal(14.5f, redHere.Bounds.Max.X, 4);
+        Assert.Equal(14.5f, redHere.Pieces.SelectMany(p => p.Vertices).Max(v => v.X), 4);
+
+        // Switching one off, moving one, and switching a new one on rebuild only the batches concerned.
+        int farVersion = merged.Single(b => b.ChunkX == 1).Version;
+        int v0 = redHere.Version;
+        firstRed.Object.SetActive(false);
+        batcher.Update(scene);
+        Assert.Equal(4 * 24, redHere.VertexCount);
+        Assert.True(redHere.Version > v0);
+        Assert.Equal(farVersion, merged.Single(b => b.ChunkX == 1).Version);
+        firstRed.Object.SetActive(true);
+        firstRed.Transform.Position = new Vector3(120, 0, 10);
+        batcher.Update(scene);
+        Assert.Equal(4 * 24, redHere.VertexCount);
+        Assert.Equal(4 * 24, merged.Single(b => b.ChunkX == 1).VertexCount); // three there, plus the one moved in
+        Assert.Same(merged.Single(b => b.ChunkX == 1), firstRed.batch);
+        var late = scene.CreateObject("late prop", new Vector3(1, 0, 41));
+        late.AddComponent<MeshRenderer>(r => { r.Mesh = prop; r.Material = blue; r.Static = true; });
+        batcher.Update(scene);
+        Assert.Equal(11, inst.Instances.Length);
+    }
+
+    [Fact]
+    public void Merging_transforms_normals_and_keeps_faces_outward_under_mirroring()
+    {
+        var rt = new Runtime { RethrowComponentErrors = true };
+        var mat = new Material("m", Color.White);
+        var scene = rt.LoadScene(74, s =>
+        {
+            var a = s.CreateObject("scaled", new Vector3(5, 0, 5));
+            a.Transform.LocalScale = new Vector3(4, 1, 1);
+            a.Transform.EulerAngles = new Vector3(0, 90, 0);
+            a.AddComponent<MeshRenderer>(r => { r.Mesh = Box(Color.White); r.Material = mat; r.Static = true; });
+            var b = s.CreateObject("mirrored", new Vector3(20, 0, 5));
+            b.Transform.LocalScale = new Vector3(-1, 1, 1);
+            b.AddComponent<MeshRenderer>(r => { r.Mesh = Box(Color.White); r.Material = mat; r.Static = true; });
+        });
+        var batcher = new StaticBatcher();
+        batcher.Update(scene);
+        var piece = Assert.Single(Assert.Single(batcher.Batches).Pieces);
+        for (int t = 0; t < piece.Indices.Length; t += 3)
+        {
+            var p0 = piece.Vertices[piece.Indices[t]]; var p1 = piece.Vertices[piece.Indices[t + 1]]; var p2 = piece.Vertices[piece.Indices[t + 2]];
+            var centre = p0.X < 12 ? new Vector3(5, 0, 5) : new Vector3(20, 0, 5);
+            var winding = Vector3.Cross(p1 - p0, p2 - p0);
+            var outward = (p0 + p1 + p2) / 3 - centre;
+            Assert.True(Vector3.Dot(winding, outward) > 0);
+            Assert.True(Vector3.Dot(piece.Normals[piece.Indices[t]], outward) > 0);
+            Assert.Equal(1f, piece.Normals[piece.Indices[t]].Length(), 4);
+        }
+        // The scaled box turned by 90° is 4 m long north-south.
+        var scaled = piece.Vertices.Where(v => v.X < 12).ToList();
+        Assert.Equal(4f, scaled.Max(v => v.Z) - scaled.Min(v => v.Z), 4);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Varnoka.Engine.Storage;
+
+namespace Varnoka.Game.Tests;
+
+public sealed class ExecutableTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "varnoka-exe-" + Guid.NewGuid().ToString("N"));
+
+    public ExecutableTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    string Data => Path.Combine(dir, "data");
+
+    string Script(string json)
+    {
+        var path = Path.Combine(dir, "script-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    static string OneLine(string stderr)
+    {
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, "expected one line, got:\n" + stderr);
+        return lines[0];
+    }
+
+    [Theory]
+    [InlineData("bad-option", 2, "unknown option --fly")]
+    [InlineData("bad-value", 2, "option --frames")]
+    [InlineData("both-limits", 2, "--seconds and --frames")]
+    [InlineData("bad-json", 2, "not valid JSON")]
+    [InlineData("unknown-action", 2, "unknown action \"jump\"")]
+    [InlineData("bad-key", 2, "unknown key name \"Shift\"")]
+    [InlineData("unwritable-dump", 2, "--dump")]
+    [InlineData("no-scene", 2, "there is no scene 7")]
+    [InlineData("screenshot-headless", 2, "--screenshot needs a window")]
+    [InlineData("no-window", 1, "no display to open the window on")]
+    [InlineData("unusable-data-dir", 1, "cannot be created")]
+    public void Bad_command_lines_fail_with_one_line_and_their_exit_code(string kind, int code, string fragment)
+    {
+        var blocker = Path.Combine(dir, "a-file");
+        File.WriteAllText(blocker, "x");
+        string[] args = kind switch
+        {
+            "bad-option" => new[] { "--headless", "--fly" },
+            "bad-value" => new[] { "--headless", "--frames", "-3" },
+            "both-limits" => new[] { "--headless", "--frames", "3", "--seconds", "1" },
+            "bad-json" => new[] { "--headless", "--script", Script("[{\"t\": 0, ") },
+            "unknown-action" => new[] { "--headless", "--script", Script("[{\"t\": 0, \"jump\": true}]") },
+            "bad-key" => new[] { "--headless", "--script", Script("[{\"t\": 1, \"key\": \"Shift\", \"down\": true}]") },
+            "unwritable-dump" => new[] { "--headless", "--frames", "1", "--dump", Path.Combine(dir, "missing", "out.json") },
+            "no-scene" => new[] { "--headless", "--scene", "7", "--data-dir", Data },
+            "screenshot-headless" => new[] { "--headless", "--screenshot", Path.Combine(dir, "s.png") },
+            "no-window" => new[] { "--frames", "1", "--data-dir", Data },
+            "unusable-data-dir" => new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data") },
+            _ => throw new ArgumentException(kind),
+        };
+        var (exit, _, stderr) = GameProcess.Run(args);
+        Assert.Equal(code, exit);
+        Assert.Contains(fragment, OneLine(stderr));
+        if (code == 2) Assert.False(Directory.Exists(Data)); // refused before anything was touched
+    }
+
+    [Fact]
+    public void A_headless_run_writes_the_dump_with_nulls_for_absent_facts_and_the_scripted_store()
+    {
+        var dump = Path.Combine(dir, "out.json");
+        var script = Script("""
+            [
+              {"t": 0, "set": {"moneys_save": 7, "language": 1.0, "playername_save": "Ann"}},
+              {"t": 1, "dump": "one"},
+              {"t": 1.5, "set": {"moneys_save": 9}}
+            ]
+            """);
+        var (exit, _, stderr) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "2", "--seed", "3",
+            "--script", script, "--dump", dump, "--data-dir", Data);
+        Assert.True(exit == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToList();
+        Assert.Equal(new[] { "one", "end" }, snaps.Select(s => s.GetProperty("label").GetString()));
+        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "store", "perf" };
+        foreach (var s in snaps) Assert.Equal(fields, s.EnumerateObject().Select(p => p.Name));
+
+        var one = snaps[0];
+        Assert.Equal(1.0, one.GetProperty("time").GetDouble(), 6);
+        Assert.Equal(7, one.GetProperty("store").GetProperty("moneys_save").GetProperty("value").GetInt32());
+
+        var end = snaps[1];
+        Assert.Equal(120, end.GetProperty("frame").GetInt64());
+        Assert.Equal(2, end.GetProperty("scene").GetInt32());
+        Assert.Equal(119 / 60.0, end.GetProperty("time").GetDouble(), 5); // the first frame of a scene is its time 0
+        foreach (var name in new[] { "player", "car", "driving", "language", "ui" })
+            Assert.Equal(JsonValueKind.Null, end.GetProperty(name).ValueKind);
+        Assert.Equal(JsonValueKind.Null, end.GetProperty("wallet").GetProperty("moneys").ValueKind);
+        Assert.Equal(JsonValueKind.Null, end.GetProperty("population").GetProperty("humans").ValueKind);
+        var store = end.GetProperty("store");
+        Assert.Equal("int", store.GetProperty("moneys_save").GetProperty("type").GetString());
+        Assert.Equal(9, store.GetProperty("moneys_save").GetProperty("value").GetInt32());
+        Assert.Equal("float", store.GetProperty("language").GetProperty("type").GetString());
+        Assert.Equal(1.0, store.GetProperty("language").GetProperty("value").GetDouble());
+        Assert.Equal("Ann", store.GetProperty("playername_save").GetProperty("value").GetString());
+        var perf = end.GetProperty("perf");
+        Assert.Equal(120, perf.GetProperty("frames").GetInt64());
+        Assert.Equal(100, perf.GetProperty("physics_steps").GetInt64()); // 2 s of 0.02 s steps
+        Assert.True(perf.GetProperty("frame_ms_p99").GetDouble() >= perf.GetProperty("frame_ms_median").GetDouble());
+
+        // the store outlives the run
+        using var reopened = SqliteStore.Open(Data);
+        Assert.Equal(9, reopened.GetInt("moneys_save"));
+    }
+
+    [Fact]
+    public void A_set_survives_a_kill_and_a_second_game_on_the_same_folder_is_turned_away()
+    {
+        var script = Script("""[{"t": 0.5, "set": {"moneys_save": 1234, "playername_save": "Kill me"}}, {"t": 0.5, "set": {"language": 1.0}}]""");
+        using var game = Process.Start(GameProcess.StartInfo("--headless", "--frames", "2000000000", "--script", script, "--data-dir", Data))!;
+        try
+        {
+            using var seen = new ManualResetEventSlim();
+            game.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("set language = 1") == true) seen.Set(); };
+            game.BeginErrorReadLine();
+            game.BeginOutputReadLine();
+            Assert.True(seen.Wait(30_000), "the script's set was not reported");
+
+            var (exit, _, stderr) = GameProcess.Run("--headless", "--frames", "1", "--data-dir", Data);
+            Assert.Equal(1, exit);
+            Assert.Contains("already running", OneLine(stderr));
+
+            Assert.False(game.HasExited, "the first game ended before it was killed");
+            game.Kill(); // SIGKILL: no quit callbacks, no final checkpoint
+            Assert.True(game.WaitForExit(10_000));
+            Assert.Equal(137, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+        }
+        using var store = SqliteStore.Open(Data);
+        Assert.Equal(1234, store.GetInt("moneys_save"));
+        Assert.Equal("Kill me", store.GetString("playername_save"));
+        Assert.Equal(1f, store.GetFloat("language"));
+    }
+
+    [Fact]
+    public void A_garbage_store_is_moved_aside_and_the_run_goes_on()
+    {
+        Directory.CreateDirectory(Data);
+        var db = Path.Combine(Data, SqliteStore.FileName);
+        File.WriteAllText(db, "not a database, just words on a page of garbage ....................................................");
+        var (exit, _, stderr) = GameProcess.Run("--headless", "--frames", "10", "--data-dir", Data,
+            "--script", Script("""[{"t": 0, "set": {"moneys_save": 3}}]"""));
+        Assert.True(exit == 0, stderr);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("damaged"));
+        var aside = Directory.GetFiles(Data, SqliteStore.FileName + ".damaged-*");
+        Assert.Single(aside);
+        Assert.Matches(@"varnoka\.db\.damaged-\d{8}-\d{6}$", aside[0]);
+        Assert.StartsWith("not a database", File.ReadAllText(aside[0]));
+        using var store = SqliteStore.Open(Data);
+        Assert.Equal(3, store.GetInt("moneys_save"));
+    }
+}

@@ -1,0 +1,147 @@
+using Varnoka.Engine;
+using Varnoka.Engine.Input;
+using Varnoka.Engine.Storage;
+
+namespace Varnoka.Game.Tests;
+
+public sealed class ScriptRunnerTests : IDisposable
+{
+    public ScriptRunnerTests()
+    {
+        Log.Capture = true; Log.Quiet = true; Log.ClearCaptured();
+        Input.State = new InputState();
+        SavedState.Use(new MemoryStore());
+    }
+
+    public void Dispose()
+    {
+        Log.Capture = false; Log.Quiet = false;
+        Input.State = new InputState();
+        SavedState.Use(new MemoryStore());
+    }
+
+    [Theory]
+    [InlineData("{}", "must be a JSON array")]
+    [InlineData("[1]", "action 1 is not an object")]
+    [InlineData("[{\"dump\": \"x\"}]", "needs \"t\"")]
+    [InlineData("[{\"t\": -1, \"dump\": \"x\"}]", "needs \"t\"")]
+    [InlineData("[{\"t\": 0}]", "has no action")]
+    [InlineData("[{\"t\": 0, \"dump\": \"a\"}, {\"t\": 1, \"fly\": 1}]", "action 2: unknown action \"fly\"")]
+    [InlineData("[{\"t\": 0, \"dump\": \"a\", \"click\": \"b\"}]", "more than one action")]
+    [InlineData("[{\"t\": 0, \"key\": \"W\"}]", "needs \"down\"")]
+    [InlineData("[{\"t\": 0, \"key\": \"Digit1\", \"down\": true}]", "unknown key name \"Digit1\"")]
+    [InlineData("[{\"t\": 0, \"key\": \"w\", \"down\": true}]", "unknown key name \"w\"")]
+    [InlineData("[{\"t\": 0, \"key\": \"W\", \"down\": true, \"value\": 1}]", "unknown field \"value\"")]
+    [InlineData("[{\"t\": 0, \"axis\": \"Horizontal\"}]", "needs \"value\"")]
+    [InlineData("[{\"t\": 0, \"type\": \"Bob\"}]", "needs \"field\"")]
+    [InlineData("[{\"t\": 0, \"set\": {\"k\": true}}]", "must be a number or a string")]
+    [InlineData("[{\"t\": 0, \"set\": {\"k\": 99999999999}}]", "does not fit an integer")]
+    [InlineData("[{\"t\": 0, \"set\": [1]}]", "must be an object")]
+    [InlineData("[{\"t\": 0, \"dump\": \"x\"}", "not valid JSON")]
+    public void Bad_scripts_are_refused_with_a_reason(string json, string fragment)
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(json));
+        Assert.Contains(fragment, e.Message);
+    }
+
+    [Theory]
+    [InlineData("A", Key.A)]
+    [InlineData("Z", Key.Z)]
+    [InlineData("0", Key.Digit0)]
+    [InlineData("9", Key.Digit9)]
+    [InlineData("Space", Key.Space)]
+    [InlineData("LeftShift", Key.LeftShift)]
+    [InlineData("PageDown", Key.PageDown)]
+    [InlineData("F12", Key.F12)]
+    public void Key_names(string name, Key key)
+    {
+        Assert.True(ScriptRunner.TryKey(name, out var k));
+        Assert.Equal(key, k);
+    }
+
+    sealed class FakeUi : IUiInspector
+    {
+        public readonly List<string> Calls = new();
+        public void CollectTexts(IDictionary<string, string> into) { }
+        public void CollectPanels(ICollection<string> into) { }
+        public bool Click(string objectName) { Calls.Add("click " + objectName); return objectName == "Button_play"; }
+        public bool Hold(string objectName, bool down) { Calls.Add($"hold {objectName} {down}"); return true; }
+        public bool Type(string fieldObjectName, string text) { Calls.Add($"type {fieldObjectName} {text}"); return true; }
+    }
+
+    sealed class Watcher : Component
+    {
+        public static int MoneyAtCreation = -1;
+        public static readonly List<(double t, bool w, float h)> Frames = new();
+        protected override void OnCreated() => MoneyAtCreation = SavedState.GetInt("moneys_save");
+        protected override void OnFrame() => Frames.Add((Time.SinceSceneLoadExact, Input.GetKey(Key.W), Input.GetAxis("Horizontal")));
+    }
+
+    [Fact]
+    public void A_script_plays_into_the_frames_at_their_times()
+    {
+        var runner = new ScriptRunner(ScriptRunner.Parse("""
+            [
+              {"t": 0.5, "key": "W", "down": false},
+              {"t": 0, "set": {"moneys_save": 250, "language": 1.0, "playername_save": "Ivan"}},
+              {"t": 0.25, "key": "W", "down": true},
+              {"t": 0.25, "axis": "Horizontal", "value": -0.5},
+              {"t": 0.3, "click": "Button_play"},
+              {"t": 0.3, "click": "Button_missing"},
+              {"t": 0.3, "hold": "Button_gas", "down": true},
+              {"t": 0.3, "type": "Vasya", "field": "Input_name"},
+              {"t": 0.4, "set": {"moneys_save": 300}},
+              {"t": 0.4, "dump": "mid"}
+            ]
+            """));
+        var store = new MemoryStore();
+        SavedState.Use(store);
+        Watcher.MoneyAtCreation = -1;
+        Watcher.Frames.Clear();
+
+        var rt = new Runtime { RethrowComponentErrors = true };
+        var ui = new FakeUi();
+        rt.Set<IUiInspector>(ui);
+        rt.RegisterScene(2, s => s.CreateObject("watcher").AddComponent<Watcher>());
+        runner.ApplyInitialSets(store);
+        var host = new HeadlessHost(rt, 0.05f);
+        runner.Install(rt);
+        rt.LoadScene(2);
+
+        Assert.Equal(250, Watcher.MoneyAtCreation); // written before the scene was built
+        Assert.Equal(1f, store.GetFloat("language"));
+        Assert.Equal("Ivan", store.GetString("playername_save"));
+
+        var dumpsAt = new List<(string, double)>();
+        for (int i = 0; i < 14; i++)
+        {
+            host.Step();
+            while (runner.TryTakeDump(out var d)) dumpsAt.Add((d, Time.SinceSceneLoadExact));
+        }
+        // W is held from the first frame at or after 0.25 s until the first frame at or after 0.5 s.
+        var held = Watcher.Frames.Where(f => f.w).Select(f => Math.Round(f.t, 3)).ToList();
+        Assert.Equal(new[] { 0.25, 0.3, 0.35, 0.4, 0.45 }, held);
+        Assert.All(Watcher.Frames.Where(f => f.t >= 0.25 - 1e-9), f => Assert.Equal(-0.5f, f.h));
+        Assert.Equal(new[] { "click Button_play", "click Button_missing", "hold Button_gas True", "type Input_name Vasya" }, ui.Calls);
+        Assert.Single(Log.Lines, l => l.Contains("script: no button 'Button_missing'"));
+        Assert.Equal(300, store.GetInt("moneys_save"));
+        Assert.Single(dumpsAt);
+        Assert.Equal("mid", dumpsAt[0].Item1);
+        Assert.Equal(0.4, dumpsAt[0].Item2, 6);
+        Assert.True(runner.Finished);
+    }
+
+    [Fact]
+    public void Without_a_ui_a_click_is_logged_and_the_run_goes_on()
+    {
+        var runner = new ScriptRunner(ScriptRunner.Parse("""[{"t": 0, "click": "Button_play"}, {"t": 0, "type": "x", "field": "Name"}]"""));
+        var rt = new Runtime { RethrowComponentErrors = true };
+        rt.RegisterScene(2, _ => { });
+        var host = new HeadlessHost(rt);
+        runner.Install(rt);
+        rt.LoadScene(2);
+        host.Step();
+        Assert.Contains("script: no button 'Button_play'", Log.Lines);
+        Assert.Contains("script: no field 'Name'", Log.Lines);
+    }
+}
