@@ -116,6 +116,27 @@ public class CitySceneTests
         Assert.Contains(zones, c => c.IsTrigger && c.Object.Tag == "sea_zone");
     }
 
+    [Fact]
+    public void Copies_of_the_templates_keep_their_colliders_and_stand_on_the_ground()
+    {
+        var rt = Load();
+        var parts = CityScene.Last!;
+        var human = parts.HumanTemplates[3].Root;
+        var car = parts.VehicleTemplates.First(c => c.Root.Name == "AI_police").Root;
+        var h = SceneObject.Instantiate(human, new Vector3(965f, 20.2f, 975f), Quaternion.Identity);
+        var c = SceneObject.Instantiate(car, new Vector3(1040f, 20.7f, 1001f), Euler.ToQuaternion(0, 90, 0));
+        var hc = h.GetComponent<CapsuleCollider>()!; var tc = human.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((tc.Center, tc.Height, tc.Radius), (hc.Center, hc.Height, hc.Radius));
+        Assert.Equal(car.GetComponent<BoxCollider>()!.Size, c.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal(car.GetComponent<RigidBody>()!.Mass, c.GetComponent<RigidBody>()!.Mass);
+        Assert.True(c.FindChild("car_handle_trigger")!.GetComponent<BoxCollider>()!.IsTrigger);
+        var walker = h.GetComponent<ThirdPersonCharacter>()!;
+        for (int i = 0; i < 120; i++) { walker.Move(Vector3.Zero, false, false); rt.Tick(1f / 60); }
+        Assert.True(walker.m_IsGrounded);
+        Assert.InRange(h.Transform.Position.Y, 20.05f, 20.3f);
+        Assert.InRange(c.Transform.Position.Y, 20.3f, 21.0f);
+    }
+
     static Bounds PartBounds(SceneObject part)
     {
         var b = Bounds.Empty;

@@ -13,7 +13,7 @@ namespace Varnoka.Game.Scenes.City;
 public static class BuildingMesher
 {
     static readonly Color[] DarkGlass = { Color.Hex("#25313b"), Color.Hex("#2e3c48"), Color.Hex("#34475a"), Color.Hex("#2a3640") };
-    static readonly Color[] LitGlass = { Color.Hex("#ffd98a"), Color.Hex("#ffe8b0"), Color.Hex("#fff1d6"), Color.Hex("#ffc46b") };
+    static readonly Color[] LitGlass = { Color.Hex("#f2c46d"), Color.Hex("#e9b35c"), Color.Hex("#f6d28f"), Color.Hex("#dca257") };
     static readonly Color[] Awnings = { Color.Hex("#c92a2a"), Color.Hex("#2b8a3e"), Color.Hex("#1864ab"), Color.Hex("#e67700"), Color.Hex("#5f3dc4"), Color.Hex("#0b7285") };
     static readonly Color[] Tiles = { Color.Hex("#8b3a2b"), Color.Hex("#6d4c41"), Color.Hex("#5c6166"), Color.Hex("#9c4f2f") };
     static readonly Color RoofGrey = Color.Hex("#5d5f61"), RoofDark = Color.Hex("#4a4c4e"), DoorColor = Color.Hex("#3b2a22");

@@ -124,6 +124,41 @@ public static partial class CityBuilder
         WallBox(fp.MinX + t, split - t / 2 - 0.02f, fp.MaxX - t, split - t / 2, 0.3f, h - 0.3f, Color.Hex("#e9ecef"));
         WallBox(gd.Door.X - 3.2f, fp.MaxZ, gd.Door.X + 3.2f, fp.MaxZ + 0.12f, gd.DoorHeight + 0.45f, gd.DoorHeight + 1.4f, Color.Hex("#f08c00"));
         WallBox(gd.Door.X - 2.9f, fp.MaxZ + 0.12f, gd.Door.X + 2.9f, fp.MaxZ + 0.16f, gd.DoorHeight + 0.6f, gd.DoorHeight + 1.25f, Color.Hex("#212529"));
+        // The side facing the start square: high windows, a side door under a canopy, the workshop's sign.
+        var glassDark = Color.Hex("#2e3c48");
+        for (float z = split + 2f; z < fp.MaxZ - 2.5f; z += 4.5f)
+        {
+            WallBox(fp.MaxX, z - 0.95f, fp.MaxX + 0.05f, z + 0.95f, 2.55f, 3.85f, trim);
+            WallBox(fp.MaxX + 0.05f, z - 0.85f, fp.MaxX + 0.07f, z + 0.85f, 2.65f, 3.75f, glassDark);
+        }
+        WallBox(fp.MaxX, fp.MinZ + 4.2f, fp.MaxX + 0.05f, fp.MinZ + 5.6f, 0f, 2.3f, trim);
+        WallBox(fp.MaxX + 0.05f, fp.MinZ + 4.3f, fp.MaxX + 0.08f, fp.MinZ + 5.5f, 0f, 2.2f, Color.Hex("#3b2a22"));
+        WallBox(fp.MaxX, fp.MinZ + 3.8f, fp.MaxX + 1.0f, fp.MinZ + 6.0f, 2.45f, 2.55f, trim);
+        WallBox(fp.MaxX, fp.MinZ + 9f, fp.MaxX + 0.12f, fp.MinZ + 15f, 3.9f, 5.1f, Color.Hex("#f08c00"));
+        WallBox(fp.MaxX + 0.12f, fp.MinZ + 9.3f, fp.MaxX + 0.15f, fp.MinZ + 14.7f, 4.05f, 4.95f, Color.Hex("#212529"));
+        for (int i = 0; i < 5; i++)
+            WallBox(fp.MaxX + 0.15f, fp.MinZ + 9.8f + i * 1.0f, fp.MaxX + 0.17f, fp.MinZ + 10.5f + i * 1.0f, 4.25f, 4.75f, Color.Hex("#ffd43b"));
+        WallBox(fp.MaxX - 0.02f, fp.MinZ, fp.MaxX + 0.04f, fp.MaxZ, 0f, 0.45f, Color.Hex("#6b747e"));
+        // The display room: tyre racks, a tool wall, a workbench, posters and yellow floor lines.
+        float rx0 = fp.MinX + t, rx1 = fp.MaxX - t, rz0 = fp.MinZ + t, rz1 = split - t / 2;
+        for (int k = 0; k < 3; k++)
+        {
+            float y = 0.35f + k * 0.9f;
+            WallBox(rx0 + 0.05f, rz0 + 2f, rx0 + 0.75f, rz1 - 2f, y - 0.04f, y, Color.Hex("#495057"));
+            for (float z = rz0 + 2.4f; z < rz1 - 2.3f; z += 0.75f)
+                mb.AddCylinder(new Vector3(rx0 + 0.4f, top + y + 0.36f, z), 0.33f, 0.33f, 0.22f, 12, Color.Hex("#1d1e20"), new Vector3(0, 0, -90));
+        }
+        WallBox(rx0 + 3f, rz0 + 0.02f, rx1 - 3f, rz0 + 0.06f, 1.2f, 3.2f, Color.Hex("#adb5bd"));
+        var toolColors = new[] { Color.Hex("#e03131"), Color.Hex("#1971c2"), Color.Hex("#f08c00"), Color.Hex("#343a40") };
+        for (int i = 0; i < 14; i++)
+            WallBox(rx0 + 3.5f + i * 1.15f, rz0 + 0.06f, rx0 + 3.75f + i * 1.15f, rz0 + 0.1f, 1.6f + (i % 3) * 0.35f, 2.3f + (i % 3) * 0.35f, toolColors[i % 4]);
+        WallBox(rx0 + 4f, rz0 + 0.1f, rx0 + 12f, rz0 + 1.0f, 0.85f, 0.95f, Color.Hex("#8d6e63"));
+        WallBox(rx0 + 4.1f, rz0 + 0.2f, rx0 + 11.9f, rz0 + 0.9f, 0f, 0.85f, Color.Hex("#495057"));
+        var posters = new[] { Color.Hex("#c92a2a"), Color.Hex("#1864ab"), Color.Hex("#2b8a3e") };
+        for (int i = 0; i < 3; i++)
+            WallBox(rx1 - 0.06f, rz0 + 3f + i * 3.5f, rx1 - 0.02f, rz0 + 5.2f + i * 3.5f, 1.6f, 3.1f, posters[i]);
+        foreach (var (a0, a1, b0, b1) in new[] { (-4.5f, 4.5f, -4.6f, -4.45f), (-4.5f, 4.5f, 4.45f, 4.6f), (-4.6f, -4.45f, -4.5f, 4.5f), (4.45f, 4.6f, -4.5f, 4.5f) })
+            WallBox(gd.Room.X + a0, gd.Room.Z + b0, gd.Room.X + a1, gd.Room.Z + b1, 0.03f, 0.036f, Color.Hex("#fab005"));
         Draw(building, mb.Build("player garage"), m.Plain);
         var lamps = new MeshBuilder { Transform = Matrix4x4.CreateTranslation(-c.X, -top, -c.Y) };
         for (int i = 0; i < 3; i++)
@@ -181,7 +216,7 @@ public static partial class CityBuilder
         city.GarageCamera.SetActive(false);
         float roomTop = top + gd.Height - 0.4f;
         city.GarageLight = Obj(s, "garage_light", room.Transform, new Vector3(gd.Room.X, roomTop, gd.Room.Z));
-        city.GarageLight.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.97f, 0.92f); l.Intensity = 1.6f; l.Range = 16f; });
+        city.GarageLight.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.97f, 0.92f); l.Intensity = 1.0f; l.Range = 16f; });
         city.GarageLightLamps = Obj(s, "garage_light_lamps", room.Transform, new Vector3(gd.Room.X, top, gd.Room.Z));
         foreach (var dx in new[] { -8f, 8f })
         {
@@ -192,7 +227,7 @@ public static partial class CityBuilder
             Draw(lo, lm.Build("wall lamp"), m.Glow, isStatic: false, shadows: false);
         }
         city.GarageLightCeiling = Obj(s, "garage_light_ceiling", room.Transform, new Vector3(gd.Room.X, roomTop - 0.2f, gd.Room.Z + 2f));
-        city.GarageLightCeiling.AddComponent<Light>(l => { l.Kind = LightKind.Spot; l.Color = Color.White; l.Intensity = 2.2f; l.Range = 14f; l.SpotAngle = 70f; });
+        city.GarageLightCeiling.AddComponent<Light>(l => { l.Kind = LightKind.Spot; l.Color = Color.White; l.Intensity = 1.1f; l.Range = 14f; l.SpotAngle = 70f; });
         city.GarageLightCeiling.Transform.LocalRotation = Euler.ToQuaternion(90, 0, 0);
     }
 

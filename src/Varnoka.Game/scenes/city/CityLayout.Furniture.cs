@@ -150,6 +150,15 @@ public static partial class CityLayout
             Prop(map, PropKind.Planter, pp.X, g, pp.Y, yaw);
             map.Trees.Add(new TreeData { Kind = TreeKind.Round, Position = new Vector3(pp.X, g + 0.55f, pp.Y), Scale = 0.8f, Yaw = yaw * 3 });
         }
+        for (int i = 0; i < 4; i++)
+        {
+            float yaw = i * 90f;
+            var d = new Vector2(MathF.Sin(yaw * MathF.PI / 180f), MathF.Cos(yaw * MathF.PI / 180f));
+            var lp = c + d * 16f;
+            Prop(map, PropKind.StreetLamp, lp.X, g, lp.Y, yaw + 180f, i == 0);
+            if (i == 3) { var st = c + d * 31f; Prop(map, PropKind.Statue, st.X, g, st.Y, yaw + 180f); }
+            else { var fb = c + d * 31f; Prop(map, PropKind.FlowerBed, fb.X, g, fb.Y, 0f); }
+        }
         var lot = blk.Lot;
         foreach (var corner in lot.Corners())
         {
@@ -197,6 +206,9 @@ public static partial class CityLayout
         Prop(map, PropKind.Kiosk, sq.MaxX - 4f, g, 984f, 270f);
         Prop(map, PropKind.StreetLamp, sq.MinX + 1.0f, g, 944f, 90f, true);
         for (int i = 0; i < 4; i++) Prop(map, PropKind.Bollard, sq.MinX + 0.6f, g, 962f + i * 3f, 0f);
+        Prop(map, PropKind.FlowerBed, sq.MinX + 2.2f, g, 955f, 0f);
+        Prop(map, PropKind.FlowerBed, sq.MinX + 2.2f, g, 978f, 0f);
+        Prop(map, PropKind.Bench, sq.MinX + 1.2f, g, 959f, 90f);
     }
 
     static void FurnishCoast(CityMap map, MapRandom r)

@@ -24,7 +24,7 @@ public static partial class CityLayout
         {
             Name = name, Block = b.Name, Footprint = fp, Floors = floors, Height = floors * floorHeight + (roof == RoofKind.Flat ? 0.8f : 0f),
             Style = style, Front = front, Wall = wall, Trim = trim, Seed = seed, Roof = roof, Special = special,
-            LitShare = 0.25f + (seed % 7) * 0.04f,
+            LitShare = 0.1f + (seed % 6) * 0.035f,
         };
         map.Buildings.Add(bd);
         return bd;

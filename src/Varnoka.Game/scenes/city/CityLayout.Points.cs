@@ -88,7 +88,7 @@ public static partial class CityLayout
             }
         }
         var fc = new Vector2(map.Fountain.X, map.Fountain.Z);
-        foreach (var off in new[] { new Vector2(16, 16), new Vector2(-16, 16), new Vector2(16, -16), new Vector2(-16, -16), new Vector2(0, 30) })
+        foreach (var off in new[] { new Vector2(16, 16), new Vector2(-16, 16), new Vector2(16, -16), new Vector2(-16, -16), new Vector2(28, 24) })
             Point(map, $"MoneySpawnPoint_{money:000}", PointKind.MoneySpawn, new Vector3(fc.X + off.X, g + 0.6f, fc.Y + off.Y), 0f, money++);
         for (float x = map.Area.MinX + 60f; x < map.Area.MaxX - 40f; x += 110f)
         {

@@ -147,7 +147,7 @@ public sealed class BuildingData
     public bool Special;
 }
 
-public enum PropKind { Bin, Bench, Hydrant, Sign, Fence, StreetLamp, BusStop, Bollard, Planter, Kiosk, Barrier, Rock, Parasol, Cone, Crate, Tyres }
+public enum PropKind { Bin, Bench, Hydrant, Sign, Fence, StreetLamp, BusStop, Bollard, Planter, Kiosk, Barrier, Rock, Parasol, Cone, Crate, Tyres, FlowerBed, Statue }
 
 /// <summary>A street prop, each its own object so it can break loose.</summary>
 public sealed class PropData

@@ -102,7 +102,7 @@ public static class GroundMesher
         return mb.Build("road markings");
     }
 
-    static readonly Color PaveA = C("#9c9d99"), PaveB = C("#a6a7a2"), Kerb = C("#c3c4bf"), KerbSide = C("#8d8e8a");
+    static readonly Color PaveA = C("#8e8f8b"), PaveB = C("#979893"), Kerb = C("#b3b4af"), KerbSide = C("#80817d");
 
     /// <summary>The block's pavements, kerb, lot surface and kerb faces.</summary>
     public static Mesh Block(CityMap map, BlockData b)
@@ -115,7 +115,7 @@ public static class GroundMesher
 
         if (b.Kind == BlockKind.Promenade)
         {
-            Checker(mb, r, top, 2.5f, C("#cdbd9e"), C("#c2b190"));
+            Checker(mb, r, top, 2.5f, C("#b7a88b"), C("#ab9c80"));
             Flat(mb, new Rect2(r.MinX, r.MaxZ - 0.3f, r.MaxX, r.MaxZ), top + 0.003f, Kerb);
         }
         else
@@ -155,6 +155,18 @@ public static class GroundMesher
         }
     }
 
+    /// <summary>A flat ring of paving round a centre.</summary>
+    static void Ring(MeshBuilder mb, Vector2 c, float r0, float r1, float y, Color col)
+    {
+        const int n = 40;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
+            Vector3 P(float a, float r) => new(c.X + MathF.Sin(a) * r, y, c.Y + MathF.Cos(a) * r);
+            mb.AddQuad(P(a0, r0), P(a0, r1), P(a1, r1), P(a1, r0), col);
+        }
+    }
+
     static void Checker(MeshBuilder mb, Rect2 r, float y, float tile, Color a, Color b)
     {
         int nx = Math.Max(1, (int)MathF.Round(r.Width / tile)), nz = Math.Max(1, (int)MathF.Round(r.Depth / tile));
@@ -183,13 +195,18 @@ public static class GroundMesher
             }
             case BlockKind.Plaza:
             {
-                Checker(mb, lot, y, 4f, C("#c9bfae"), C("#bcb19e"));
+                Checker(mb, lot, y, 4f, C("#aea595"), C("#a39a8a"));
                 var f = new Vector2(map.Fountain.X, map.Fountain.Z);
-                Flat(mb, Rect2.Around(f.X, f.Y, 9.5f, 9.5f), y + 0.01f, C("#a69c8a"));
+                // Rings of darker stone round the fountain and paths from the corners.
+                Ring(mb, f, 8.5f, 10.5f, y + 0.01f, C("#8f8576"));
+                Ring(mb, f, 17.5f, 19.0f, y + 0.01f, C("#948a7b"));
+                foreach (var corner in lot.Corners())
+                    Strip(mb, corner + Vector2.Normalize(f - corner) * 2f, f + Vector2.Normalize(corner - f) * 10.5f, 2.4f, y + 0.008f, C("#998f80"));
+                Flat(mb, Rect2.Around(f.X, f.Y, 8.4f, 8.4f), y + 0.005f, C("#9a9080"));
                 break;
             }
             case BlockKind.Start:
-                Checker(mb, lot, y, 3f, C("#bdb3a1"), C("#c8bfae"));
+                Checker(mb, lot, y, 3f, C("#a8a091"), C("#b2aa9b"));
                 break;
             case BlockKind.Yard:
             {

@@ -40,6 +40,8 @@ public static class PropMeshes
         PropKind.Cone => (V(0.4f, 0.72f, 0.4f), V(0, 0.36f, 0)),
         PropKind.Crate => (V(1.25f, 1.25f, 1.25f), V(0, 0.625f, 0)),
         PropKind.Tyres => (V(0.8f, 0.75f, 0.8f), V(0, 0.375f, 0)),
+        PropKind.FlowerBed => (V(3.2f, 0.5f, 3.2f), V(0, 0.25f, 0)),
+        PropKind.Statue => (V(2.2f, 4.6f, 2.2f), V(0, 2.3f, 0)),
         _ => (V(0.5f, 0.5f, 0.5f), V(0, 0.25f, 0)),
     };
 
@@ -53,7 +55,7 @@ public static class PropMeshes
     };
 
     /// <summary>Props that stay put when hit (too heavy or built in).</summary>
-    public static bool Fixed(PropKind kind) => kind is PropKind.Kiosk or PropKind.Rock or PropKind.BusStop or PropKind.Planter;
+    public static bool Fixed(PropKind kind) => kind is PropKind.Kiosk or PropKind.Rock or PropKind.BusStop or PropKind.Planter or PropKind.FlowerBed or PropKind.Statue;
 
     public static Mesh Of(PropKind kind, float length = 1f) => kind switch
     {
@@ -73,8 +75,40 @@ public static class PropMeshes
         PropKind.Cone => Get("cone", mb => { mb.AddBox(V(0, 0.02f, 0), V(0.42f, 0.04f, 0.42f), C("#d9480f")); mb.AddCylinder(V(0, 0.04f, 0), 0.17f, 0.03f, 0.68f, 10, C("#f76707")); mb.AddCylinder(V(0, 0.32f, 0), 0.11f, 0.085f, 0.12f, 10, C("#f1f3f5"), caps: false); }),
         PropKind.Crate => Get("crate", mb => { mb.AddBox(V(0, 0.6f, 0), V(1.2f, 1.2f, 1.2f), C("#a47148"), C("#b5835a")); mb.AddBox(V(0, 0.6f, 0), V(1.24f, 0.12f, 1.24f), C("#7a5230")); }),
         PropKind.Tyres => Get("tyres", mb => { for (int i = 0; i < 3; i++) { mb.AddCylinder(V(0, i * 0.24f, 0), 0.38f, 0.38f, 0.23f, 12, C("#1f1f1f")); } mb.AddCylinder(V(0, 0.72f, 0), 0.18f, 0.18f, 0.005f, 10, C("#444444")); }),
+        PropKind.FlowerBed => Get("flower bed", FlowerBed),
+        PropKind.Statue => Get("statue", Statue),
         _ => Get("box", mb => mb.AddBox(V(0, 0.25f, 0), V(0.5f, 0.5f, 0.5f), Color.Grey(0.5f))),
     };
+
+    static void FlowerBed(MeshBuilder mb)
+    {
+        mb.AddBox(V(0, 0.22f, 0), V(3.2f, 0.44f, 3.2f), C("#9b9282"), C("#8a8172"));
+        mb.AddBox(V(0, 0.45f, 0), V(2.9f, 0.04f, 2.9f), C("#4a3524"));
+        var flowers = new[] { C("#e64980"), C("#fab005"), C("#f8f9fa"), C("#7950f2"), C("#fd7e14") };
+        var r = new MapRandom(99);
+        for (int i = 0; i < 26; i++)
+        {
+            var p = V(r.Range(-1.25f, 1.25f), 0.52f, r.Range(-1.25f, 1.25f));
+            mb.AddSphere(p, 0.18f, 2, 5, C("#3f7a36"), V(1f, 0.7f, 1f));
+            mb.AddSphere(p + V(0, 0.12f, 0), 0.09f, 2, 5, flowers[i % flowers.Length]);
+        }
+    }
+
+    static void Statue(MeshBuilder mb)
+    {
+        var stone = C("#a39b8d"); var bronze = C("#6b5a3a");
+        mb.AddBox(V(0, 0.25f, 0), V(2.2f, 0.5f, 2.2f), stone, C("#b3ab9d"));
+        mb.AddBox(V(0, 1.15f, 0), V(1.3f, 1.3f, 1.3f), stone, C("#b3ab9d"));
+        mb.AddBox(V(0, 1.3f, 0.66f), V(0.8f, 0.3f, 0.02f), C("#c9a227"));
+        // A figure on the plinth: a traveller with a raised hand.
+        mb.AddBox(V(0, 2.25f, 0), V(0.5f, 0.9f, 0.32f), bronze);
+        mb.AddBox(V(-0.13f, 2.02f, 0), V(0.2f, 0.45f, 0.2f), bronze);
+        mb.AddBox(V(0.13f, 2.02f, 0), V(0.2f, 0.45f, 0.2f), bronze);
+        mb.AddBox(V(0, 3.0f, 0), V(0.56f, 0.7f, 0.34f), bronze);
+        mb.AddSphere(V(0, 3.55f, 0), 0.2f, 4, 7, bronze);
+        mb.AddBox(V(0.36f, 3.5f, 0), V(0.14f, 0.8f, 0.14f), bronze, V(0, 0, -20));
+        mb.AddBox(V(-0.33f, 2.85f, 0.05f), V(0.13f, 0.6f, 0.13f), bronze, V(0, 0, 10));
+    }
 
     /// <summary>The glowing part of a prop that has one (street-lamp bulbs), or null.</summary>
     public static Mesh? GlowOf(PropKind kind) => kind switch

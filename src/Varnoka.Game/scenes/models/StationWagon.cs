@@ -235,18 +235,30 @@ public static class StationWagon
         Box(tr, 0.45f, 0.66f, 0.55f, 0.72f, 1.2f, 1.5f, Color.Hex("#c92a2a"));
         Box(tr, -0.84f, 0.84f, 0.42f, 0.98f, 0.96f, 1.02f, Dark);
         Box(pa, -0.86f, 0.86f, 0.86f, 0.99f, 0.98f, 1.07f, White);
-        // Front bumper, grille, plate, lights.
+        // Front bumper; a sloping nose panel from the bumper up to the bonnet with the grille and the lamps.
         Box(pa, -0.89f, 0.89f, 0.4f, 0.58f, 2.12f, 2.3f, White);
         Box(tr, -0.9f, 0.9f, 0.27f, 0.4f, 2.1f, 2.29f, Rubber);
         Box(tr, -0.45f, 0.45f, 0.44f, 0.55f, 2.29f, 2.305f, Color.Hex("#111214"));
-        Box(tr, -0.26f, 0.26f, 0.6f, 0.71f, 2.12f, 2.135f, Color.Hex("#f1f3f5"));
-        Box(tr, -0.42f, 0.42f, 0.72f, 0.79f, 2.12f, 2.13f, Color.Hex("#111214"));
-        Box(tr, -0.4f, 0.4f, 0.745f, 0.76f, 2.13f, 2.135f, Chrome);
+        Box(tr, -0.26f, 0.26f, 0.43f, 0.53f, 2.305f, 2.31f, Color.Hex("#f1f3f5"));
+        var nose = new Vector3(-33f, 0, 0);
+        pa.AddBox(new Vector3(0, 0.71f, 2.215f), new Vector3(1.78f, 0.31f, 0.05f), White, nose);
+        tr.AddBox(new Vector3(0, 0.695f, 2.235f), new Vector3(0.74f, 0.13f, 0.02f), Color.Hex("#111214"), nose);
+        tr.AddBox(new Vector3(0, 0.70f, 2.243f), new Vector3(0.7f, 0.02f, 0.01f), Chrome, nose);
         foreach (float sx in new[] { -1f, 1f })
         {
-            Box(p.Glow, sx * 0.46f, sx * 0.82f, 0.67f, 0.79f, 2.12f, 2.128f, Color.Hex("#fff8e6"));
-            Box(p.Lens, sx * 0.83f, sx * 0.9f, 0.67f, 0.76f, 2.05f, 2.126f, Color.Hex("#ff922b"));
+            p.Glow.AddBox(new Vector3(sx * 0.6f, 0.715f, 2.236f), new Vector3(0.36f, 0.13f, 0.02f), Color.Hex("#fff8e6"), nose);
+            p.Lens.AddBox(new Vector3(sx * 0.835f, 0.7f, 2.23f), new Vector3(0.1f, 0.09f, 0.02f), Color.Hex("#ff922b"), nose);
         }
+        // Black arch trims round the four wheels and a rubbing strip along the sills.
+        foreach (float wz in new[] { WheelBase / 2, -WheelBase / 2 })
+            foreach (float sx in new[] { -1f, 1f })
+            {
+                float x0 = sx > 0 ? 0.9f : -0.935f, x1 = sx > 0 ? 0.935f : -0.9f;
+                Box(tr, x0, x1, 0.69f, 0.75f, wz - 0.36f, wz + 0.36f, Rubber);
+                tr.AddBox(new Vector3((x0 + x1) / 2, 0.56f, wz + 0.42f), new Vector3(0.035f, 0.3f, 0.07f), Rubber, new Vector3(-25f, 0, 0));
+                tr.AddBox(new Vector3((x0 + x1) / 2, 0.56f, wz - 0.42f), new Vector3(0.035f, 0.3f, 0.07f), Rubber, new Vector3(25f, 0, 0));
+            }
+        Pair(tr, 0.9f, 0.915f, 0.33f, 0.42f, -0.95f, 0.97f, Rubber);
         // Dashboard, seats, the boot floor, the pillars and roof.
         Box(tr, -0.8f, 0.8f, 0.7f, 0.98f, 0.7f, 0.98f, Interior, Color.Hex("#2b2d30"));
         Box(tr, -0.52f, -0.22f, 0.9f, 1.0f, 0.68f, 0.8f, Color.Hex("#1e1f22"));
@@ -262,11 +274,17 @@ public static class StationWagon
         Box(tr, -0.82f, 0.82f, 0.4f, 0.5f, -2.14f, -1.05f, Color.Hex("#2f3237"));
         Pair(tr, 0.78f, 0.84f, 0.98f, 1.44f, -0.04f, 0.04f, Dark);
         foreach (float sx in new[] { -1f, 1f })
-            pa.AddBox(new Vector3(sx * 0.8f, 1.215f, 0.66f), new Vector3(0.07f, 0.84f, 0.08f), White, new Vector3(-56f, 0, 0));
-        Box(pa, -0.78f, 0.78f, 1.44f, 1.5f, -2.16f, 0.33f, White);
-        Box(pa, -0.7f, 0.7f, 1.43f, 1.47f, 0.28f, 0.38f, White);
-        Pair(pa, 0.79f, 0.86f, 0.98f, 1.44f, -1.02f, -0.94f, White);
-        Pair(pa, 0.8f, 0.86f, 0.98f, 1.44f, -2.18f, -2.1f, White);
+            pa.AddBox(new Vector3(sx * 0.79f, 1.215f, 0.66f), new Vector3(0.07f, 0.84f, 0.08f), White, new Vector3(-56f, 0, sx * 8f));
+        Box(pa, -0.72f, 0.72f, 1.45f, 1.5f, -2.16f, 0.33f, White);
+        foreach (float sx in new[] { -1f, 1f })
+            pa.AddBox(new Vector3(sx * 0.75f, 1.465f, -0.915f), new Vector3(0.1f, 0.05f, 2.49f), White, new Vector3(0, 0, -sx * 28f));
+        pa.AddBox(new Vector3(0, 1.455f, 0.35f), new Vector3(1.42f, 0.05f, 0.1f), White, new Vector3(25f, 0, 0));
+        pa.AddBox(new Vector3(0, 1.46f, -2.19f), new Vector3(1.5f, 0.05f, 0.1f), White, new Vector3(-20f, 0, 0));
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            pa.AddBox(new Vector3(sx * 0.8f, 1.21f, -0.98f), new Vector3(0.07f, 0.47f, 0.09f), White, new Vector3(0, 0, sx * 9f));
+            pa.AddBox(new Vector3(sx * 0.8f, 1.21f, -2.14f), new Vector3(0.08f, 0.47f, 0.09f), White, new Vector3(0, 0, sx * 9f));
+        }
         // Rear quarters over and behind the wheels, lamp clusters, bumper, plate, exhaust.
         Pair(pa, 0.82f, 0.9f, 0.7f, 0.98f, -1.72f, -0.98f, White);
         Pair(pa, 0.82f, 0.9f, 0.4f, 0.98f, -2.2f, -1.72f, White);
@@ -288,7 +306,7 @@ public static class StationWagon
         foreach (float sx in new[] { -1f, 1f })
         {
             var a = new Vector3(sx * 0.855f, 0.99f, -2.1f); var b = new Vector3(sx * 0.855f, 0.99f, -1.02f);
-            var c = new Vector3(sx * 0.83f, 1.42f, -1.02f); var d = new Vector3(sx * 0.83f, 1.42f, -2.1f);
+            var c = new Vector3(sx * 0.78f, 1.43f, -1.02f); var d = new Vector3(sx * 0.78f, 1.43f, -2.1f);
             TwoSided(p.Glass, a, b, c, d, White);
         }
     }
@@ -311,23 +329,23 @@ public static class StationWagon
         float frontBotZ = front ? pivot.Z - 0.05f : z0 - 0.03f;
         float xm = (x0 + x1) / 2 + s * 0.02f;
         var gA = new Vector3(xm, 0.99f, frontBotZ - 0.03f); var gB = new Vector3(xm, 0.99f, z1 + 0.05f);
-        var gC = new Vector3(xm + s * 0.02f, top - 0.03f, z1 + 0.05f); var gD = new Vector3(xm + s * 0.02f, top - 0.03f, frontTopZ - 0.03f);
+        var gC = new Vector3(xm + s * 0.09f, top - 0.03f, z1 + 0.05f); var gD = new Vector3(xm + s * 0.09f, top - 0.03f, frontTopZ - 0.03f);
         TwoSided(p.Glass, gA, gB, gC, gD, White);
-        Box(p.Paint, x0 + s * 0.02f, x1 + s * 0.02f, top - 0.04f, top, z1, frontTopZ, White);
-        Box(p.Paint, x0 + s * 0.01f, x1 + s * 0.01f, 0.98f, top, z1, z1 + 0.05f, White);
+        Box(p.Paint, x0 + s * 0.09f, x1 + s * 0.09f, top - 0.04f, top, z1, frontTopZ, White);
+        p.Paint.AddBox(new Vector3((x0 + x1) / 2 + s * 0.05f, (0.98f + top) / 2, z1 + 0.025f), new Vector3(0.06f, top - 0.98f, 0.05f), White, new Vector3(0, 0, -s * 9f));
         if (front)
         {
-            var mid = new Vector3(x0 + s * 0.015f + (x1 - x0) / 2, (0.99f + top) / 2, (frontBotZ + frontTopZ) / 2);
+            var mid = new Vector3(x0 + s * 0.05f + (x1 - x0) / 2, (0.99f + top) / 2, (frontBotZ + frontTopZ) / 2);
             float dz = frontTopZ - frontBotZ, dy = top - 0.99f;
             float ang = MathF.Atan2(-dz, dy) * 180f / MathF.PI;
-            p.Paint.AddBox(mid, new Vector3(0.06f, MathF.Sqrt(dz * dz + dy * dy), 0.05f), White, new Vector3(-ang, 0, 0));
+            p.Paint.AddBox(mid, new Vector3(0.06f, MathF.Sqrt(dz * dz + dy * dy), 0.05f), White, new Vector3(-ang, 0, -s * 9f));
             // Mirror.
             float mx = xo - s * 0.16f;
             Box(p.Paint, MathF.Min(xo, mx), MathF.Max(xo, mx), 0.98f, 1.1f, z0 - 0.24f, z0 - 0.08f, White);
             Box(p.Trim, MathF.Min(mx, mx + s * 0.01f) - 0.005f, MathF.Max(mx, mx + s * 0.01f), 1.0f, 1.08f, z0 - 0.235f, z0 - 0.225f, Color.Hex("#9fb5c0"));
         }
         else
-            Box(p.Paint, x0 + s * 0.01f, x1 + s * 0.01f, 0.98f, top, z0 - 0.05f, z0, White);
+            p.Paint.AddBox(new Vector3((x0 + x1) / 2 + s * 0.05f, (0.98f + top) / 2, z0 - 0.025f), new Vector3(0.06f, top - 0.98f, 0.05f), White, new Vector3(0, 0, -s * 9f));
     }
 
     static void Leaf(CarPieces p, bool left)
