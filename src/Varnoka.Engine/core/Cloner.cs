@@ -23,7 +23,7 @@ internal static class Cloner
     {
         var map = new Map();
         var root = CopyObjects(scene, template, null, map);
-        foreach (var (src, dst) in map.components) CopyFields(src, dst, map);
+        foreach (var (src, dst) in map.components) { CopyFields(src, dst, map); CopyProperties(src, dst, map); }
         foreach (var (src, dst) in map.components) dst.enabled = src.enabled;
         // Hand the components over to the scene now that their data is in place.
         foreach (var (srcObj, dstObj) in map.objects)
@@ -71,6 +71,34 @@ internal static class Cloner
             fieldCache[t] = f;
             return f;
         }
+    }
+
+    static readonly Dictionary<Type, PropertyInfo[]> propertyCache = new();
+
+    /// <summary>
+    /// Settings that components keep behind public properties (a collider's size and centre, a body's
+    /// mass, ...) are scene data too: every public read-write property declared below
+    /// <see cref="Component"/> is copied after the fields.
+    /// </summary>
+    static PropertyInfo[] PropertiesOf(Type t)
+    {
+        lock (propertyCache)
+        {
+            if (propertyCache.TryGetValue(t, out var p)) return p;
+            p = t.GetProperties(BindingFlags.Instance | BindingFlags.Public)
+                 .Where(x => x.CanRead && x.CanWrite && x.GetSetMethod() != null && x.GetGetMethod() != null
+                          && x.GetIndexParameters().Length == 0
+                          && x.DeclaringType != null && x.DeclaringType != typeof(Component) && x.DeclaringType.IsSubclassOf(typeof(Component)))
+                 .ToArray();
+            propertyCache[t] = p;
+            return p;
+        }
+    }
+
+    static void CopyProperties(Component src, Component dst, Map map)
+    {
+        foreach (var p in PropertiesOf(src.GetType()))
+            p.SetValue(dst, CopyValue(p.GetValue(src), p.PropertyType, map));
     }
 
     static void CopyFields(object src, object dst, Map map)

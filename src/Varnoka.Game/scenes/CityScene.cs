@@ -1,25 +1,237 @@
+// The city scene (number 2): the map is laid out and checked, built into objects, and then the game's
+// components are put on what the builder made: the main car and the garage car, the two player
+// characters, the neighbour, the traffic and pedestrian templates, the city's controllers (the spine),
+// the HUD's map, and the layer rules the city relies on.
 using System.Numerics;
 using Varnoka.Engine;
+using Varnoka.Engine.Audio;
+using Varnoka.Engine.Animation;
+using Varnoka.Engine.Physics;
 using Varnoka.Engine.Rendering;
+using Varnoka.Game.Scenes.City;
+using Varnoka.Game.Scenes.Models;
 
 namespace Varnoka.Game;
 
-/// <summary>The city scene: for now only its ground, a flat plane at the city's height.</summary>
+/// <summary>The city: everything the game plays in.</summary>
 public static class CityScene
 {
     /// <summary>Ground height of the city.</summary>
     public const float GroundY = 20f;
 
+    /// <summary>The objects of the last city built (for tests and the tools that look at the scene).</summary>
+    public static CityParts? Last { get; private set; }
+
     public static void Build(Scene s)
     {
-        var ground = s.CreateObject("Ground", new Vector3(1040f, GroundY, 880f));
-        var mb = new MeshBuilder();
-        mb.AddPlane(Vector3.Zero, 1200f, 900f, new Color(0.35f, 0.45f, 0.3f, 1f));
-        ground.AddComponent<MeshRenderer>(r =>
+        Last = null;
+        var mats = new CityMaterials();
+        var map = CityLayout.Create();
+        var city = CityBuilder.Build(s, map, mats);
+        var parts = new CityParts { City = city };
+        SetLayerRules();
+        SetLighting();
+
+        parts.MainCar = BuildMainCar(s, city);
+        parts.GarageCar = StationWagon.Build(s, mats, display: true, city.GarageCarStand.Transform);
+        parts.GarageCar.Root.Transform.LocalPosition = new Vector3(-6.35f, -1.5f, 0.3f);
+        parts.GarageCar.Root.Transform.LocalRotation = Euler.ToQuaternion(0, 140, 0);
+
+        var start = map.Point("player_start")!;
+        parts.Man = BuildPlayer(s, mats, People.YoungMan, "MainCharacter_man", start.Position, start.Heading);
+        parts.Woman = BuildPlayer(s, mats, People.YoungWoman, "MainCharacter_woman", start.Position + new Vector3(1.2f, 0, 0), start.Heading);
+        var nb = map.Point("neighbour")!;
+        parts.Neighbour = People.Build(s, mats, People.Neighbour, "neighbour", null);
+        parts.Neighbour.Root.Transform.SetPositionAndRotation(nb.Position, Euler.ToQuaternion(0, nb.Heading, 0));
+        parts.Neighbour.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
+
+        BuildTemplates(s, city, parts);
+
+        // The main camera: sees everything but the map layer.
+        var cam = s.CreateObject("Main Camera");
+        cam.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 2.2f, -4.5f), Euler.ToQuaternion(12, start.Heading, 0));
+        cam.AddComponent<Camera>(c =>
         {
-            r.Mesh = mb.Build("ground");
-            r.Material = new Material("ground", Color.White);
-            r.Static = true;
+            c.CullingMask = GameLayers.AllBut(GameLayers.Map); c.Near = 0.2f; c.Far = 900f; c.Depth = 0;
+            c.LayerCullDistances[GameLayers.Props] = 260f;
+            c.LayerCullDistances[GameLayers.Human] = 180f;
         });
+        cam.AddComponent<AudioListener>();
+        parts.MainCamera = cam;
+
+        var spine = CitySpine.Build(s, new CitySpineParts
+        {
+            MainCar = parts.MainCar.Root, Man = parts.Man.Root, Woman = parts.Woman.Root, MainCamera = cam,
+            TeleportPoints = city.TeleportPoints.Select(p => p.Transform).ToArray(),
+            MinimapCarIcon = city.CarIcon, MinimapCarBackflash = city.CarBackflash,
+        });
+        parts.Spine = spine;
+        int sight = GameLayers.Mask(GameLayers.Ground);
+        spine.PlayerCamera.lineOfSightMask = sight;
+        spine.PlayerCamera.targetOffset = new Vector3(0, 1.55f, 0);
+        spine.VehicleCamera.lineOfSightMask = sight;
+        spine.VehicleCamera.car_front_glass = parts.MainCar.FrontGlass;
+
+        // The HUD that follows the player: minimap, panel switch, door room.
+        var hud = spine.Hud;
+        cam.AddComponent<GameUI>(g =>
+        {
+            g.panels.playerControl = hud.PlayerControl;
+            g.panels.vehicleControl = hud.VehicleControl;
+            g.mapUI.playerIcon = city.PlayerIconTemplate;
+            g.mapUI.miniMapView = city.MiniMapCamera.GetComponent<Camera>();
+            g.mapUI.bigMapView = city.BigMapCamera.GetComponent<Camera>();
+            g.mapUI.mapPlane = city.MapPlane.Transform;
+            g.door_no_ext_collision = parts.MainCar.DoorRoom;
+            g.garage_controller_obj = spine.Garage.Object;
+            g.button_outcar = hud.GetOut;
+        });
+        VehicleSetup.CreateSkidmarks(s);
+        Last = parts;
     }
+
+    static void SetLayerRules()
+    {
+        Physics.ResetLayerCollisions();
+        for (int l = 0; l < 32; l++)
+        {
+            // Road nodes and the map are only looked for, never touched.
+            Physics.IgnoreLayerCollision(GameLayers.RoadNode, l);
+            Physics.IgnoreLayerCollision(GameLayers.Map, l);
+        }
+        // The waterline stops cars; people wade through it into the shallows.
+        Physics.IgnoreLayerCollision(GameLayers.Water, GameLayers.Player);
+        Physics.IgnoreLayerCollision(GameLayers.Water, GameLayers.Human);
+    }
+
+    static void SetLighting()
+    {
+        Lighting.Reset();
+        Lighting.Ambient = Color.Grey(0.65f);
+        Lighting.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.8f, 0.35f));
+        Lighting.SunColor = new Color(0.82f, 0.76f, 0.66f);
+        Lighting.FogColor = new Color(0.78f, 0.85f, 0.93f);
+        Lighting.FogDensity = 0.0016f;
+    }
+
+    static CarModel BuildMainCar(Scene s, CityObjects city)
+    {
+        var car = StationWagon.Build(s, city.Materials, display: false);
+        var start = city.Map.Point("car_start")!;
+        car.Root.Transform.SetPositionAndRotation(start.Position, Euler.ToQuaternion(0, start.Heading, 0));
+        VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
+        {
+            frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
+            status = VehicleStatus.EmptyOff, mass = car.Mass, steeringWheel = car.SteeringWheel,
+            brakeLightPoints = car.BrakeLightPoints, reverseLightPoints = car.ReverseLightPoints,
+            wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
+        });
+        car.Root.AddComponent<CarComponents>(c =>
+        {
+            c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = false;
+            c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
+        });
+        car.DoorRoom!.AddComponent<Car_noexit_collider_controll>();
+        car.Root.AddComponent<Exhaust_Gas_control>(e => e.normalExhaustGas1 = car.ExhaustSmoke);
+        return car;
+    }
+
+    static PersonModel BuildPlayer(Scene s, CityMaterials mats, PersonLook look, string name, Vector3 at, float heading)
+    {
+        var p = People.Build(s, mats, look, name);
+        var root = p.Root;
+        root.Tag = "Player";
+        root.Layer = GameLayers.Player;
+        root.Transform.SetPositionAndRotation(at, Euler.ToQuaternion(0, heading, 0));
+        var body = root.AddComponent<RigidBody>(r => r.Mass = 70f);
+        var capsule = root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        root.AddComponent<AudioSource>(a => { a.SpatialBlend = 0f; a.Volume = 0.6f; });
+        root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
+        var motor = root.AddComponent<ThirdPersonCharacter>(t =>
+        {
+            t.footsSoundActive = true;
+            for (int i = 0; i < 3; i++)
+            {
+                t.m_FootstepSounds.Add(Synth.Footstep(FootSurface.Stone, i));
+                t.m_GroundstepSounds.Add(Synth.Footstep(FootSurface.Grass, i));
+                t.m_FloorstepSounds.Add(Synth.Footstep(FootSurface.Floor, i));
+            }
+        });
+        var control = root.AddComponent<ThirdPersonUserControl>();
+        var sea = root.AddComponent<AudioSource>(a => { a.Clip = Synth.SeaAmbience(); a.Loop = true; a.Volume = 0.5f; });
+        root.AddComponent<DriveVehicle>(d =>
+        {
+            d._seazone_track = sea;
+            d.characterComponents = new DriveVehicle.CharacterComponents { myRigidbody = body, myCollider = capsule, myThirdPersonCharacter = motor, myThirdPersonUserControl = control };
+        });
+        return p;
+    }
+
+    static void BuildTemplates(Scene s, CityObjects city, CityParts parts)
+    {
+        var mats = city.Materials;
+        var holder = s.CreateObject("Templates");
+        foreach (var style in Enum.GetValues<TrafficStyle>())
+        {
+            var car = TrafficCars.Build(s, mats, style, holder.Transform);
+            VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
+            {
+                frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
+                status = VehicleStatus.AI, mass = car.Mass, brakeLightPoints = car.BrakeLightPoints, reverseLightPoints = car.ReverseLightPoints,
+                wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
+            });
+            car.Root.AddComponent<CarComponents>(c =>
+            {
+                c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform;
+                c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
+            });
+            if (style == TrafficStyle.Police)
+            {
+                var siren = car.Root.AddComponent<AudioSource>(a => { a.Loop = true; a.SpatialBlend = 1f; a.MinDistance = 6f; a.MaxDistance = 150f; });
+                car.Root.AddComponent<PoliceLights>(p =>
+                {
+                    p.policeSiren = siren;
+                    p.policeSirenClips.Add(Synth.Siren(0)); p.policeSirenClips.Add(Synth.Siren(1));
+                    p.RedLights.AddRange(car.RedLights); p.BlueLights.AddRange(car.BlueLights);
+                });
+            }
+            car.Root.SetActive(false);
+            parts.VehicleTemplates.Add(car);
+        }
+        parts.Motorbike = Motorbike.Build(s, mats, holder.Transform);
+        parts.Motorbike.Root.SetActive(false);
+
+        for (int i = 0; i < People.Pedestrians.Length; i++)
+        {
+            var look = People.Pedestrians[i];
+            var p = People.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform);
+            p.Root.Tag = "Human";
+            p.Root.Layer = GameLayers.Human;
+            p.Root.AddComponent<RigidBody>(r => r.Mass = 70f);
+            p.Root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+            p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
+            p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
+            p.Root.AddComponent<ThirdPersonCharacter>();
+            p.Root.SetActive(false);
+            parts.HumanTemplates.Add(p);
+        }
+        parts.Bottle = People.Bottle(s, mats, holder.Transform); parts.Bottle.SetActive(false);
+        parts.Phone = People.Phone(s, mats, holder.Transform); parts.Phone.SetActive(false);
+        parts.MoneyTemplate = Pickups.MoneyTemplate(s, mats, holder.Transform);
+        parts.RingEffectTemplate = Pickups.RingEffectTemplate(s, holder.Transform);
+    }
+}
+
+/// <summary>What <see cref="CityScene.Build"/> made, beyond the city itself.</summary>
+public sealed class CityParts
+{
+    public CityObjects City = null!;
+    public CarModel MainCar = null!, GarageCar = null!;
+    public PersonModel Man = null!, Woman = null!, Neighbour = null!;
+    public SceneObject MainCamera = null!;
+    public CitySpine Spine = null!;
+    public readonly List<CarModel> VehicleTemplates = new();
+    public BikeModel Motorbike = null!;
+    public readonly List<PersonModel> HumanTemplates = new();
+    public SceneObject Bottle = null!, Phone = null!, MoneyTemplate = null!, RingEffectTemplate = null!;
 }

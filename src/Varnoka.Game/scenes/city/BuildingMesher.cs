@@ -1,0 +1,245 @@
+using System.Numerics;
+using Varnoka.Engine;
+using Varnoka.Engine.Rendering;
+
+namespace Varnoka.Game.Scenes.City;
+
+/// <summary>
+/// Builds a building's mesh from its data: walls, floor bands, window grids by style, a door or a shop
+/// front on the street side, a flat roof with parapet and rooftop plant or a gable roof. Lit windows go
+/// into a second mesh drawn with the glowing material. The mesh stands on its origin at the footprint's
+/// centre (local x and z span the footprint).
+/// </summary>
+public static class BuildingMesher
+{
+    static readonly Color[] DarkGlass = { Color.Hex("#25313b"), Color.Hex("#2e3c48"), Color.Hex("#34475a"), Color.Hex("#2a3640") };
+    static readonly Color[] LitGlass = { Color.Hex("#f2c46d"), Color.Hex("#e9b35c"), Color.Hex("#f6d28f"), Color.Hex("#dca257") };
+    static readonly Color[] Awnings = { Color.Hex("#c92a2a"), Color.Hex("#2b8a3e"), Color.Hex("#1864ab"), Color.Hex("#e67700"), Color.Hex("#5f3dc4"), Color.Hex("#0b7285") };
+    static readonly Color[] Tiles = { Color.Hex("#8b3a2b"), Color.Hex("#6d4c41"), Color.Hex("#5c6166"), Color.Hex("#9c4f2f") };
+    static readonly Color RoofGrey = Color.Hex("#5d5f61"), RoofDark = Color.Hex("#4a4c4e"), DoorColor = Color.Hex("#3b2a22");
+
+    public const float FloorHeight = 3.2f;
+
+    /// <summary>One side of the box: outward normal, along-facade axis (left to right seen from outside), half-length, distance of the wall from the centre.</summary>
+    readonly record struct Side(Vector3 N, Vector3 U, float Half, float Dist, int Index)
+    {
+        public Vector3 P(float s, float y, float outwards) => N * (Dist + outwards) + U * s + new Vector3(0, y, 0);
+    }
+
+    static Side[] Sides(float w, float d) => new[]
+    {
+        new Side(Vector3.UnitZ, Vector3.UnitX, w / 2, d / 2, 0),
+        new Side(Vector3.UnitX, -Vector3.UnitZ, d / 2, w / 2, 1),
+        new Side(-Vector3.UnitZ, -Vector3.UnitX, w / 2, d / 2, 2),
+        new Side(-Vector3.UnitX, Vector3.UnitZ, d / 2, w / 2, 3),
+    };
+
+    static void Quad(MeshBuilder mb, Side s, float s0, float y0, float s1, float y1, float outwards, Color c)
+        => mb.AddQuad(s.P(s0, y0, outwards), s.P(s1, y0, outwards), s.P(s1, y1, outwards), s.P(s0, y1, outwards), c);
+
+    /// <summary>A box sticking out of a facade (bands, sills, balconies, canopies).</summary>
+    static void Ledge(MeshBuilder mb, Side s, float s0, float s1, float y0, float y1, float depth, Color c, Color? top = null)
+    {
+        var center = s.P((s0 + s1) / 2, (y0 + y1) / 2, depth / 2);
+        var size = new Vector3(MathF.Abs(s.U.X) * (s1 - s0) + MathF.Abs(s.N.X) * depth, y1 - y0, MathF.Abs(s.U.Z) * (s1 - s0) + MathF.Abs(s.N.Z) * depth);
+        if (top is Color t) mb.AddBox(center, size, c, t); else mb.AddBox(center, size, c);
+    }
+
+    public static (Mesh body, Mesh? lit) Build(BuildingData b)
+    {
+        var rnd = new MapRandom((ulong)(b.Seed * 7919 + 17));
+        var body = new MeshBuilder();
+        var lit = new MeshBuilder();
+        float w = b.Footprint.Width, d = b.Footprint.Depth;
+        float fh = b.Style == BuildingStyle.House ? 3.0f : b.Style == BuildingStyle.Workshop ? 3.8f : FloorHeight;
+        float hb = b.Floors * fh;
+        var sides = Sides(w, d);
+
+        // Walls, with a darker plinth.
+        body.AddBox(new Vector3(0, hb / 2, 0), new Vector3(w, hb, d), b.Wall);
+        var plinth = b.Wall * 0.78f;
+        body.AddBox(new Vector3(0, 0.3f, 0), new Vector3(w + 0.1f, 0.6f, d + 0.1f), plinth);
+
+        foreach (var s in sides)
+        {
+            bool front = s.Index == b.Front;
+            Facade(body, lit, rnd, b, s, front, fh, hb);
+        }
+
+        if (b.Roof == RoofKind.Gable) GableRoof(body, rnd, b, w, d, hb);
+        else FlatRoof(body, rnd, b, w, d, hb);
+
+        var bodyMesh = body.Build(b.Name);
+        var litMesh = lit.VertexCount > 0 ? lit.Build(b.Name + " lit") : null;
+        return (bodyMesh, litMesh);
+    }
+
+    static void Facade(MeshBuilder body, MeshBuilder lit, MapRandom rnd, BuildingData b, Side s, bool front, float fh, float hb)
+    {
+        float len = s.Half * 2;
+        float spacing = b.Style switch
+        {
+            BuildingStyle.Tower => 2.4f, BuildingStyle.Office => 3.0f, BuildingStyle.Brick => 3.1f,
+            BuildingStyle.House => 3.2f, BuildingStyle.Workshop => 5.5f, _ => 3.4f,
+        };
+        int cols = Math.Max(1, (int)((len - 1.6f) / spacing));
+        float step = (len - 1.6f) / cols;
+        float ww = b.Style switch
+        {
+            BuildingStyle.Tower => step - 0.35f, BuildingStyle.Office => step - 0.5f, BuildingStyle.Brick => 1.1f,
+            BuildingStyle.House => 1.15f, BuildingStyle.Workshop => 2.6f, _ => 1.4f,
+        };
+        float wh = b.Style switch
+        {
+            BuildingStyle.Tower => fh - 0.7f, BuildingStyle.Office => 1.7f, BuildingStyle.Brick => 1.8f,
+            BuildingStyle.Workshop => 0.9f, BuildingStyle.House => 1.3f, _ => 1.55f,
+        };
+        var glassSet = DarkGlass[rnd.Range(0, DarkGlass.Length - 1)];
+        bool shopFront = front && (b.Style is BuildingStyle.Shop or BuildingStyle.Office or BuildingStyle.Hotel || (b.Style == BuildingStyle.Apartment && rnd.Chance(0.5f)));
+        int doorCol = cols / 2;
+
+        for (int f = 0; f < b.Floors; f++)
+        {
+            float y0 = f * fh;
+            bool ground = f == 0;
+            if (ground && shopFront)
+            {
+                ShopFront(body, lit, rnd, b, s, fh);
+                continue;
+            }
+            if (ground && b.Style == BuildingStyle.Workshop && front)
+            {
+                // Two roller doors and a side door.
+                for (int k = 0; k < 2; k++)
+                {
+                    float c0 = -s.Half + 2f + k * 8f;
+                    if (c0 + 6.5f > s.Half - 1f) break;
+                    Quad(body, s, c0, 0.05f, c0 + 6f, 3.3f, 0.03f, Color.Hex("#9aa0a6"));
+                    for (int r = 0; r < 11; r++) Ledge(body, s, c0, c0 + 6f, 0.2f + r * 0.29f, 0.24f + r * 0.29f, 0.05f, Color.Hex("#7d838a"));
+                }
+                continue;
+            }
+            // Floor band under the windows (apartments, brick and hotels), a stripe of trim colour.
+            if (f > 0 && b.Style is BuildingStyle.Apartment or BuildingStyle.Brick or BuildingStyle.Hotel or BuildingStyle.Dorm)
+                Ledge(body, s, -s.Half, s.Half, y0 - 0.12f, y0 + 0.12f, 0.08f, b.Trim);
+            if (b.Style == BuildingStyle.Office && f > 0)
+                Ledge(body, s, -s.Half, s.Half, y0 - 0.25f, y0 + 0.45f, 0.05f, b.Trim * 0.95f);
+
+            for (int c = 0; c < cols; c++)
+            {
+                float cx = -s.Half + 0.8f + (c + 0.5f) * step;
+                if (ground && front && c == doorCol && b.Style != BuildingStyle.Tower)
+                {
+                    Door(body, b, s, cx);
+                    continue;
+                }
+                float wy0 = y0 + (b.Style == BuildingStyle.Tower ? 0.35f : fh * 0.3f);
+                if (b.Style == BuildingStyle.Workshop) wy0 = y0 + fh - 1.4f;
+                bool isLit = rnd.Chance(b.LitShare * (f == 0 ? 0.6f : 1f));
+                var glass = isLit ? LitGlass[rnd.Range(0, LitGlass.Length - 1)] : glassSet;
+                var target = isLit ? lit : body;
+                if (b.Style is BuildingStyle.Brick or BuildingStyle.House or BuildingStyle.Dorm)
+                    Quad(body, s, cx - ww / 2 - 0.12f, wy0 - 0.12f, cx + ww / 2 + 0.12f, wy0 + wh + 0.12f, 0.015f, b.Trim);
+                Quad(target, s, cx - ww / 2, wy0, cx + ww / 2, wy0 + wh, 0.03f, glass);
+                if (b.Style is BuildingStyle.Brick or BuildingStyle.House or BuildingStyle.Apartment or BuildingStyle.Dorm)
+                    Ledge(body, s, cx - ww / 2 - 0.1f, cx + ww / 2 + 0.1f, wy0 - 0.1f, wy0, 0.14f, b.Trim);
+                if (b.Style == BuildingStyle.Tower)
+                    Ledge(body, s, cx + ww / 2, cx + ww / 2 + 0.35f, y0, y0 + fh, 0.25f, b.Trim);
+                // Balconies on the street side of apartments and hotels.
+                if (front && f > 0 && (b.Style == BuildingStyle.Hotel || (b.Style == BuildingStyle.Apartment && c % 2 == 1)))
+                {
+                    Ledge(body, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 - 0.05f, y0 + 0.12f, 1.0f, b.Trim);
+                    Ledge(body, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 + 0.12f, y0 + 1.0f, 0.05f, b.Trim * 0.85f);
+                    body.AddBox(s.P(cx, y0 + 0.56f, 0.97f), new Vector3(MathF.Abs(s.U.X) * (ww + 0.6f) + MathF.Abs(s.N.X) * 0.05f, 0.9f, MathF.Abs(s.U.Z) * (ww + 0.6f) + MathF.Abs(s.N.Z) * 0.05f), b.Trim * 0.85f);
+                }
+            }
+        }
+        // Cornice.
+        if (b.Roof == RoofKind.Flat)
+            Ledge(body, s, -s.Half - 0.15f, s.Half + 0.15f, hb - 0.35f, hb, 0.3f, b.Trim);
+    }
+
+    static void Door(MeshBuilder body, BuildingData b, Side s, float cx)
+    {
+        Quad(body, s, cx - 0.9f, 0.0f, cx + 0.9f, 2.5f, 0.015f, b.Trim * 0.8f);
+        Quad(body, s, cx - 0.7f, 0.0f, cx + 0.7f, 2.3f, 0.03f, DoorColor);
+        Quad(body, s, cx - 0.55f, 1.3f, cx + 0.55f, 2.1f, 0.04f, Color.Hex("#3d5a6b"));
+        Ledge(body, s, cx - 1.2f, cx + 1.2f, 2.55f, 2.7f, 1.1f, b.Trim * 0.9f);
+    }
+
+    static void ShopFront(MeshBuilder body, MeshBuilder lit, MapRandom rnd, BuildingData b, Side s, float fh)
+    {
+        float margin = 0.6f;
+        float len = s.Half * 2 - margin * 2;
+        int bays = Math.Max(1, (int)(len / 4.5f));
+        float bay = len / bays;
+        var awning = Awnings[rnd.Range(0, Awnings.Length - 1)];
+        for (int i = 0; i < bays; i++)
+        {
+            float a = -s.Half + margin + i * bay, c = a + bay;
+            bool isLit = rnd.Chance(0.55f);
+            var glass = isLit ? LitGlass[rnd.Range(0, LitGlass.Length - 1)] * 0.95f : Color.Hex("#2c3e4c");
+            Quad(isLit ? lit : body, s, a + 0.2f, 0.5f, c - 0.2f, 2.7f, 0.04f, glass);
+            Ledge(body, s, c - 0.2f, c + 0.0f, 0f, fh, 0.12f, b.Trim);
+            if (i == bays / 2) Quad(body, s, (a + c) / 2 - 0.6f, 0.0f, (a + c) / 2 + 0.6f, 2.4f, 0.06f, DoorColor);
+        }
+        Ledge(body, s, -s.Half + margin, s.Half - margin, 0f, 0.5f, 0.1f, b.Trim * 0.7f);
+        // Sign band and a sloping awning.
+        Ledge(body, s, -s.Half + margin, s.Half - margin, 2.75f, 3.2f, 0.12f, awning * 0.8f);
+        for (int i = 0; i < 2; i++)
+        {
+            float y = 2.72f - i * 0.22f;
+            Ledge(body, s, -s.Half + margin, s.Half - margin, y - 0.1f, y, 0.6f + i * 0.55f, i == 0 ? awning : Color.White * 0.95f);
+        }
+    }
+
+    static void FlatRoof(MeshBuilder body, MapRandom rnd, BuildingData b, float w, float d, float hb)
+    {
+        body.AddQuad(new Vector3(-w / 2, hb + 0.01f, -d / 2), new Vector3(-w / 2, hb + 0.01f, d / 2), new Vector3(w / 2, hb + 0.01f, d / 2), new Vector3(w / 2, hb + 0.01f, -d / 2), RoofGrey);
+        float p = 0.25f, ph = 0.8f;
+        var par = b.Wall * 0.9f;
+        body.AddBox(new Vector3(0, hb + ph / 2, d / 2 - p / 2), new Vector3(w, ph, p), par);
+        body.AddBox(new Vector3(0, hb + ph / 2, -d / 2 + p / 2), new Vector3(w, ph, p), par);
+        body.AddBox(new Vector3(w / 2 - p / 2, hb + ph / 2, 0), new Vector3(p, ph, d - 2 * p), par);
+        body.AddBox(new Vector3(-w / 2 + p / 2, hb + ph / 2, 0), new Vector3(p, ph, d - 2 * p), par);
+        int units = rnd.Range(1, 3);
+        for (int i = 0; i < units; i++)
+        {
+            float ux = rnd.Range(-w / 2 + 2.5f, w / 2 - 2.5f), uz = rnd.Range(-d / 2 + 2.5f, d / 2 - 2.5f);
+            if (rnd.Chance(0.3f))
+                body.AddCylinder(new Vector3(ux, hb, uz), 1.0f, 1.0f, 2.2f, 8, Color.Hex("#8f8a80"));
+            else
+                body.AddBox(new Vector3(ux, hb + 0.7f, uz), new Vector3(rnd.Range(1.4f, 3f), 1.4f, rnd.Range(1.2f, 2.4f)), rnd.Chance(0.5f) ? Color.Hex("#b8bcbf") : RoofDark);
+        }
+        if (b.Floors >= 6)
+            body.AddBox(new Vector3(w / 4, hb + 1.4f, -d / 4), new Vector3(3.2f, 2.8f, 3.2f), b.Wall * 0.85f, RoofDark);
+    }
+
+    static void GableRoof(MeshBuilder body, MapRandom rnd, BuildingData b, float w, float d, float hb)
+    {
+        var tile = Tiles[rnd.Range(0, Tiles.Length - 1)];
+        bool alongX = w >= d;
+        float span = alongX ? d : w, len = alongX ? w : d;
+        float rise = span * 0.38f, over = 0.45f;
+        // Work in a frame where the ridge runs along x, then turn it for ridges along z.
+        var rot = alongX ? Matrix4x4.Identity : Matrix4x4.CreateRotationY(MathF.PI / 2);
+        var saved = body.Transform;
+        body.Transform = rot * saved;
+        float hl = len / 2 + over, hs = span / 2 + over;
+        var ridgeA = new Vector3(-hl, hb + rise, 0); var ridgeB = new Vector3(hl, hb + rise, 0);
+        var eaveNA = new Vector3(-hl, hb - over * 0.6f, hs); var eaveNB = new Vector3(hl, hb - over * 0.6f, hs);
+        var eaveSA = new Vector3(-hl, hb - over * 0.6f, -hs); var eaveSB = new Vector3(hl, hb - over * 0.6f, -hs);
+        body.AddQuad(eaveNA, eaveNB, ridgeB, ridgeA, tile);
+        body.AddQuad(eaveSB, eaveSA, ridgeA, ridgeB, tile * 0.92f);
+        // Undersides.
+        body.AddQuad(ridgeA, ridgeB, eaveNB, eaveNA, tile * 0.5f);
+        body.AddQuad(ridgeB, ridgeA, eaveSA, eaveSB, tile * 0.5f);
+        // Gable ends in the wall colour.
+        float e = len / 2;
+        body.AddTriangle(new Vector3(e, hb, span / 2), new Vector3(e, hb, -span / 2), new Vector3(e, hb + rise - 0.05f, 0), b.Wall);
+        body.AddTriangle(new Vector3(-e, hb, -span / 2), new Vector3(-e, hb, span / 2), new Vector3(-e, hb + rise - 0.05f, 0), b.Wall);
+        // A chimney.
+        body.AddBox(new Vector3(len * 0.25f, hb + rise * 0.8f, span * 0.18f), new Vector3(0.7f, rise * 0.9f + 0.6f, 0.7f), Color.Hex("#7b4a3a"), Color.Hex("#3a3a3a"));
+        body.Transform = saved;
+    }
+}
