@@ -74,10 +74,16 @@ public static class CityScene
 
         // The HUD that follows the player: minimap, panel switch, door room.
         var hud = spine.Hud;
+        var drive = DriveHud.Build(s, hud, city.MiniMapCamera.GetComponent<Camera>(), city.BigMapCamera.GetComponent<Camera>());
         cam.AddComponent<GameUI>(g =>
         {
             g.panels.playerControl = hud.PlayerControl;
             g.panels.vehicleControl = hud.VehicleControl;
+            g.panels.miniMap = drive.MiniMap;
+            g.panels.bigMap = drive.BigMap;
+            g.vehicleUI.speedText = drive.SpeedText;
+            g.speed_needle = drive.SpeedNeedle;
+            g.power_needle = drive.PowerNeedle;
             g.mapUI.playerIcon = city.PlayerIconTemplate;
             g.mapUI.miniMapView = city.MiniMapCamera.GetComponent<Camera>();
             g.mapUI.bigMapView = city.BigMapCamera.GetComponent<Camera>();

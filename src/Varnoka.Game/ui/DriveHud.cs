@@ -49,7 +49,7 @@ public sealed class DriveHud
         d.BigMap = CityHud.Panel(s, "bigMap", root, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
         d.BigMap.GetComponent<UiRect>()!.Fill();
         d.BigMap.AddComponent<UiImage>(i => { i.Color = new Color(0.04f, 0.05f, 0.08f, 0.92f); });
-        var bigView = CityHud.Panel(s, "bigMap_view", d.BigMap.Transform, UiAnchor.Center, Vector2.Zero, new(1500, 1000), panel: false);
+        var bigView = CityHud.Panel(s, "bigMap_view", d.BigMap.Transform, UiAnchor.Center, Vector2.Zero, new(1600, 900), panel: false);
         bigView.AddComponent<UiImage>(i => { i.Source = bigMapCamera?.TargetTexture; i.CornerRadius = 24f; });
         bigView.AddComponent<UiButton>();
         d.Mover = bigView.AddComponent<MoveMap>(m => m.bigMapView = bigMapCamera);
@@ -57,11 +57,12 @@ public sealed class DriveHud
         var title = CityHud.Label(s, "bigMap_hint", d.BigMap.Transform, UiAnchor.Top, new(0, -30), new(1200, 60), 32, TextAlign.Center);
         title.ShadowColor = new Color(0, 0, 0, 0.8f);
         d.BigMap.SetActive(false);
-        if (bigMapCamera != null) bigMapCamera.Enabled = false;
+        // The big map's camera draws only while the big map is open.
+        bigMapCamera?.Object.SetActive(false);
 
-        var big = d.BigMap; var bigCam = bigMapCamera; var mini = d.MiniMap;
-        open.Clicked += () => { big.SetActive(true); if (bigCam != null) bigCam.Enabled = true; };
-        close.GetComponent<UiButton>()!.Clicked += () => { big.SetActive(false); if (bigCam != null) bigCam.Enabled = false; };
+        var big = d.BigMap; var bigCam = bigMapCamera?.Object;
+        open.Clicked += () => { bigCam?.SetActive(true); big.SetActive(true); };
+        close.GetComponent<UiButton>()!.Clicked += () => { big.SetActive(false); bigCam?.SetActive(false); };
         return d;
     }
 

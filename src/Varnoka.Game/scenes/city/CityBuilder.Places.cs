@@ -440,8 +440,10 @@ public static partial class CityBuilder
         plane.Layer = GameLayers.Map;
         var ext = map.MapExtent;
         var mb = new MeshBuilder();
-        mb.AddQuad(new System.Numerics.Vector3(ext.MinX, MapPlaneY, ext.MaxZ), new System.Numerics.Vector3(ext.MaxX, MapPlaneY, ext.MaxZ),
-                   new System.Numerics.Vector3(ext.MaxX, MapPlaneY, ext.MinZ), new System.Numerics.Vector3(ext.MinX, MapPlaneY, ext.MinZ), Color.White);
+        // The plane's object stands at the map's height (the HUD reads the height from it).
+        plane.Transform.Position = new System.Numerics.Vector3(0f, MapPlaneY, 0f);
+        mb.AddQuad(new System.Numerics.Vector3(ext.MinX, 0f, ext.MaxZ), new System.Numerics.Vector3(ext.MaxX, 0f, ext.MaxZ),
+                   new System.Numerics.Vector3(ext.MaxX, 0f, ext.MinZ), new System.Numerics.Vector3(ext.MinX, 0f, ext.MinZ), Color.White);
         Draw(plane, mb.Build("minimap plane"), m.Minimap, shadows: false);
         city.MapPlane = plane;
 
