@@ -49,6 +49,9 @@ public class DriveVehicle : Component
 
     static readonly Vector3 DoorClosed = new(-90f, 0f, 0f), DoorOpen = new(-90f, 45f, 0f);
 
+    /// <summary>A target point counts as reached within this squared distance (1 mm).</summary>
+    public const float ReachedDistanceSquared = 1e-6f;
+
     /// <summary>The get-in request (the hub's flag; set by the Drive button or F at the handle).</summary>
     static bool GetInInput => GameControl.driving;
 
@@ -159,7 +162,9 @@ public class DriveVehicle : Component
         float dt = Time.FrameTime;
         Transform.Position = Num.MoveToward(Transform.Position, target.Position, moveSpeed * dt);
         Transform.Rotation = Num.RotateToward(Transform.Rotation, target.Rotation, turnSpeed * dt);
-        return Vector3.DistanceSquared(Transform.Position, target.Position) < 1e-10f
+        // Within a millimetre: the city lies about a kilometre from the origin, where single-precision
+        // positions step by about 0.06 mm, so a tighter test could never be met while the car settles.
+        return Vector3.DistanceSquared(Transform.Position, target.Position) < ReachedDistanceSquared
             && MathF.Abs(Quaternion.Dot(Transform.Rotation, target.Rotation)) > 0.999999f;
     }
 

@@ -331,7 +331,20 @@ public class GameControl : Component
         if (controlMode == ControlMode.simple && Input.GetKeyDown(Key.F))
         {
             if (!driving) { if (opencar_trigger_control == 6) GetInVehicle(); }
-            else GetOutVehicle();
+            else if (CanGetOut()) GetOutVehicle();
         }
+    }
+
+    /// <summary>
+    /// F gets out only when the get-out button would be shown: below 20 km/h, with room to open the
+    /// driver's door (or while still climbing in, before the vehicle camera takes over).
+    /// </summary>
+    public static bool CanGetOut()
+    {
+        var vc = AIContoller.manager?.vehicleCamera;
+        if (vc == null || !vc.IsActiveAndEnabled) return true;
+        var record = vc.target?.Object.GetComponentInParent<AIVehicle>() ?? vc.target?.Object.GetComponent<AIVehicle>();
+        float speed = record?.vehicleSpeed ?? 0f;
+        return speed < 20f && Car_noexit_collider_controll.outcat_possible;
     }
 }
