@@ -3,6 +3,7 @@
 # writes a screenshot and checks that it shows a picture (sky, geometry, colours; with
 # SMOKE_EXPECT_TEXT=1 also text). Exits non-zero with one line saying why on failure.
 #   SMOKE_SCENE (default 90), SMOKE_FRAMES (60), SMOKE_SHOT (/tmp/varnoka-window-smoke.png)
+#   SMOKE_DISPLAY (97): the X display number to use or start
 #   VARNOKA_CMD: the command that starts the game (default: the built executable of this checkout)
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -10,7 +11,7 @@ cd "$(dirname "$0")/.."
 scene="${SMOKE_SCENE:-90}"
 frames="${SMOKE_FRAMES:-60}"
 shot="${SMOKE_SHOT:-/tmp/varnoka-window-smoke.png}"
-display_num=97
+display_num="${SMOKE_DISPLAY:-97}"
 
 fail() { echo "window smoke: FAIL: $*"; exit 1; }
 

@@ -128,3 +128,22 @@ public class RenderCameraTests : IDisposable
         Assert.False(Visibility.IsWhollyOutsideFrustum(cam, new Bounds(new Vector3(-1, -1, -1), new Vector3(1, 1, 1))));
     }
 }
+
+public class RenderWindowHostTests
+{
+    [Fact]
+    public void Opening_a_window_without_a_display_fails_clearly_before_touching_the_window_library()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            var rt = new Runtime();
+            var e = Assert.Throws<InvalidOperationException>(() => new WindowHost(rt, new WindowOptions()));
+            Assert.Contains("DISPLAY", e.Message);
+            Assert.False(WindowHost.WindowReady);
+            Assert.Null(rt.Renderer);
+        }
+        finally { Environment.SetEnvironmentVariable("DISPLAY", saved); }
+    }
+}

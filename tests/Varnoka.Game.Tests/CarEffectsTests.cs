@@ -29,9 +29,9 @@ public class CarEffectsTests
         Assert.Equal((0, 1, 2), (a, b, c));
         rt.Tick(1f / 60f);
         var m = marks.MarkMesh!;
-        Assert.Equal(8, m.Vertices.Length);
-        Assert.Equal(12, m.Indices.Length);
-        Assert.Equal(new[] { 0, 2, 1, 2, 3, 1, 4, 6, 5, 6, 7, 5 }, m.Indices);
+        Assert.Equal(8, m.TriangleCount * 2);
+        Assert.Equal(12, m.TriangleCount * 3);
+        Assert.Equal(new[] { 0, 2, 1, 2, 3, 1, 4, 6, 5, 6, 7, 5 }, m.Indices.Take(m.TriangleCount * 3));
 
         // A trail start takes its edges from the section after it, so quad 0 has no length; quad 1 runs
         // from section 1 to section 2. Marks are lifted 0.02 off the ground and 0.275 wide.
@@ -42,7 +42,7 @@ public class CarEffectsTests
         Assert.Equal(new Vector3(h, 0.02f, 1), m.Vertices[5]);
         Assert.Equal(new Vector3(-h, 0.02f, 2), m.Vertices[6]);
         Assert.Equal(new Vector3(h, 0.02f, 2), m.Vertices[7]);
-        Assert.Equal(new byte[] { 128, 128, 204, 204, 204, 204, 255, 255 }, m.Colors.Select(k => k.A).ToArray());
+        Assert.Equal(new byte[] { 128, 128, 204, 204, 204, 204, 255, 255 }, m.Colors.Take(8).Select(k => k.A).ToArray());
         Assert.Equal(new Vector2(1, 1), m.UV[3]);
         Assert.Equal(new Vector4(-1, 0, 0, 1), m.Tangents[0]);
         // The triangles face up.
@@ -55,10 +55,10 @@ public class CarEffectsTests
         Assert.Equal(version, m.Version);   // nothing added: no rebuild
         int d = marks.AddSkidMark(new Vector3(5, 0, 0), up, 0.5f, -1);
         rt.Tick(1f / 60f);
-        Assert.Equal(8, marks.MarkMesh!.Vertices.Length);
+        Assert.Equal(8, marks.MarkMesh!.TriangleCount * 2);
         marks.AddSkidMark(new Vector3(5, 0, 1), up, 0.5f, d);
         rt.Tick(1f / 60f);
-        Assert.Equal(12, marks.MarkMesh!.Vertices.Length);
+        Assert.Equal(12, marks.MarkMesh!.TriangleCount * 2);
 
         Assert.Equal(-1, marks.AddSkidMark(new Vector3(9, 0, 0), up, -0.1f, 4));
         Assert.Equal(5, marks.numMarks);
@@ -73,8 +73,8 @@ public class CarEffectsTests
         rt.Tick(1f / 60f);
         // A full buffer draws a section only when its predecessor is newer than the oldest kept one
         // (number > numMarks − maxMarks): sections 2 .. 1023 here.
-        Assert.Equal(1022 * 4, marks.MarkMesh!.Vertices.Length);
-        Assert.Equal(1022 * 6, marks.MarkMesh!.Indices.Length);
+        Assert.Equal(1022 * 4, marks.MarkMesh!.TriangleCount * 2);
+        Assert.Equal(1022 * 6, marks.MarkMesh!.TriangleCount * 3);
 
         last = marks.AddSkidMark(new Vector3(0, 0, 1024 * 0.5f), Vector3.UnitY, 0.5f, last);
         Assert.Equal(1024, last);
@@ -85,7 +85,7 @@ public class CarEffectsTests
         Assert.Equal(new Vector3(-0.1375f, 0.02f, 511.5f), m.Vertices[0]);
         Assert.Equal(new Vector3(-0.1375f, 0.02f, 512f), m.Vertices[2]);
         Assert.DoesNotContain(m.Vertices, v => v.Z == 0.5f);
-        Assert.Equal(1022 * 4, m.Vertices.Length);   // slot 0 joined, slot 1 and slot 2 dropped
+        Assert.Equal(1022 * 4, m.TriangleCount * 2);   // slot 0 joined, slot 1 and slot 2 dropped
     }
 
     [Fact]

@@ -121,6 +121,7 @@ public class CarEngineTests
     [Fact]
     public void Inputs_by_status_and_control_mode()
     {
+        GameControl.manager = null; // no hub: the keyboard mode
         var ai = new AIVehicle { AIAccel = 0.7f, AISteer = -0.4f, AIBrake = true };
         var c = new VehicleControl { AIVScript = ai, steer = 0.5f, accel = 0.3f, brake = true, shift = true };
 

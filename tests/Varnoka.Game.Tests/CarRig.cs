@@ -42,17 +42,18 @@ internal static class CarRig
     }
 
     /// <summary>
-    /// A station-wagon-sized box car: body 1.8 × 1.0 × 4.4 m, wheels of radius 0.4 at (±0.8, 0, ±1.35)
-    /// below the body's bottom face, standing with its wheels on the ground at <paramref name="groundY"/>.
+    /// A station-wagon-sized box car: body 1.8 × 1.0 × 4.4 m with its origin in the middle of the body,
+    /// 0.8 m above the ground (so the lowered centre of mass sits at road level), and wheels of radius
+    /// 0.4 at (±0.8, −0.35, ±1.35), standing on the ground at <paramref name="groundPoint"/>.
     /// </summary>
     public static VehicleControl Car(Scene s, Vector3 groundPoint, float yaw = 0f, Action<VehicleSetup.CarParts>? configure = null, string name = "TestCar")
     {
         var root = s.CreateObject(name);
-        root.Transform.SetPositionAndRotation(groundPoint + new Vector3(0, 0.45f, 0), Euler.ToQuaternion(0, yaw, 0));
+        root.Transform.SetPositionAndRotation(groundPoint + new Vector3(0, 0.8f, 0), Euler.ToQuaternion(0, yaw, 0));
         Transform Wheel(string n, float x, float z)
         {
             var w = s.CreateObject(n, root.Transform);
-            w.Transform.LocalPosition = new Vector3(x, 0f, z);
+            w.Transform.LocalPosition = new Vector3(x, -0.35f, z);
             return w.Transform;
         }
         var parts = new VehicleSetup.CarParts
@@ -62,7 +63,7 @@ internal static class CarRig
             backRight = Wheel("wheel_BR", 0.8f, -1.35f),
             backLeft = Wheel("wheel_BL", -0.8f, -1.35f),
             bodySize = new Vector3(1.8f, 1.0f, 4.4f),
-            bodyCenter = new Vector3(0, 0.55f, 0),
+            bodyCenter = new Vector3(0, 0.2f, 0),
             status = VehicleStatus.Player,
             brakeLightPoints = new[] { new Vector3(0.6f, 0.5f, -2.2f), new Vector3(-0.6f, 0.5f, -2.2f) },
             reverseLightPoints = new[] { new Vector3(0.4f, 0.5f, -2.2f) },

@@ -14,6 +14,7 @@ public class CitySceneTests
     {
         Input.State = new InputState();
         SavedState.Use(new MemoryStore());
+        SavedState.SetInt("sexual_character", 2); // a choice was made: the woman plays, the man leaves the city
         var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
         rt.LoadScene(2, CityScene.Build);
         rt.Tick(1f / 60);
@@ -27,7 +28,8 @@ public class CitySceneTests
     public void Every_name_the_game_looks_for_exists_and_frames_run_cleanly()
     {
         var rt = Load();
-        var missing = CityNames.Required().Where(n => rt.Scene.FindIncludingInactive(n.name) == null).Select(n => $"{n.name} ({n.usedBy})").ToList();
+        // The character who was not chosen has left the scene; every other name is there.
+        var missing = CityNames.Required().Where(n => n.name != "MainCharacter_man" && rt.Scene.FindIncludingInactive(n.name) == null).Select(n => $"{n.name} ({n.usedBy})").ToList();
         Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
         for (int i = 0; i < 60; i++) rt.Tick(1f / 60);
         // The parked car has settled on its wheels at the kerb and is still there.

@@ -69,7 +69,7 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_writes_the_dump_with_nulls_for_absent_facts_and_the_scripted_store()
+    public void A_headless_run_of_the_city_writes_the_dump_with_its_facts_and_the_store()
     {
         var dump = Path.Combine(dir, "out.json");
         var script = Script("""
@@ -96,13 +96,19 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(120, end.GetProperty("frame").GetInt64());
         Assert.Equal(2, end.GetProperty("scene").GetInt32());
         Assert.Equal(119 / 60.0, end.GetProperty("time").GetDouble(), 5); // the first frame of a scene is its time 0
-        foreach (var name in new[] { "player", "car", "driving", "language", "ui" })
-            Assert.Equal(JsonValueKind.Null, end.GetProperty(name).ValueKind);
-        Assert.Equal(JsonValueKind.Null, end.GetProperty("wallet").GetProperty("moneys").ValueKind);
+        // The city's facts are real: the character near its start place, the car parked, nobody driving.
+        var pos = end.GetProperty("player").GetProperty("position").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        Assert.InRange(pos[0], 946.0, 952.0); Assert.InRange(pos[2], 957.0, 963.0);
+        Assert.Equal("EmptyOff", end.GetProperty("car").GetProperty("status").GetString());
+        Assert.False(end.GetProperty("driving").GetBoolean());
+        // The wallet was loaded from the store at the start (7); the later scripted 9 went into the store only,
+        // and the wallet saves (every 2 s and on quit) write the wallet back over it.
+        Assert.Equal(7, end.GetProperty("wallet").GetProperty("moneys").GetInt32());
+        // What the game has no counter for yet stays null.
         Assert.Equal(JsonValueKind.Null, end.GetProperty("population").GetProperty("humans").ValueKind);
         var store = end.GetProperty("store");
         Assert.Equal("int", store.GetProperty("moneys_save").GetProperty("type").GetString());
-        Assert.Equal(9, store.GetProperty("moneys_save").GetProperty("value").GetInt32());
+        Assert.Equal(7, store.GetProperty("moneys_save").GetProperty("value").GetInt32());
         Assert.Equal("float", store.GetProperty("language").GetProperty("type").GetString());
         Assert.Equal(1.0, store.GetProperty("language").GetProperty("value").GetDouble());
         Assert.Equal("Ann", store.GetProperty("playername_save").GetProperty("value").GetString());
@@ -113,7 +119,7 @@ public sealed class ExecutableTests : IDisposable
 
         // the store outlives the run
         using var reopened = SqliteStore.Open(Data);
-        Assert.Equal(9, reopened.GetInt("moneys_save"));
+        Assert.Equal(7, reopened.GetInt("moneys_save"));
     }
 
     [Fact]

@@ -62,9 +62,10 @@ public class SpineCityControllerTests
     [Theory]
     [InlineData(2, "woman", "man")]
     [InlineData(1, "man", "woman")]
+    [InlineData(0, "man", "woman")] // never chosen (no start menu yet): the young man plays
     public void The_chosen_character_stays_and_the_other_is_removed(int choice, string kept, string removed)
     {
-        var f = new SpineFixture(() => SavedState.SetInt("sexual_character", choice));
+        var f = new SpineFixture(() => { if (choice != 0) SavedState.SetInt("sexual_character", choice); });
         f.Rt.Tick(SpineFixture.Dt);
         var keep = kept == "man" ? f.Man : f.Woman;
         var gone = removed == "man" ? f.Man : f.Woman;

@@ -157,6 +157,7 @@ public sealed class Runtime
             Time.physicsSinceLoad += Time.PhysicsStep;
             try
             {
+                Physics?.BeginStep();
                 scene.RunPhysicsCallbacks();
                 Physics?.Step(Time.PhysicsStep);
             }
@@ -166,6 +167,7 @@ public sealed class Runtime
         }
         if (physicsAccumulator > Time.PhysicsStep) physicsAccumulator = 0;
         LastFramePhysicsSteps = steps;
+        if (scene == Scene) Physics?.EndFrame((float)(physicsAccumulator / Time.PhysicsStep));
 
         scene.RunFrameCallbacks();
         Routines.Run();

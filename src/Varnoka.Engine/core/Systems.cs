@@ -11,6 +11,10 @@ public interface IPhysicsSystem
 {
     void Step(float dt);
     void SceneUnloaded();
+    /// <summary>Before each step's callbacks (bodies drawn between poses go back to their true pose).</summary>
+    void BeginStep() { }
+    /// <summary>After the frame's steps; <paramref name="alpha"/> is how far the frame has run into the next step (0..1).</summary>
+    void EndFrame(float alpha) { }
 }
 
 /// <summary>Advances animators after the frame's routines and before the late callbacks.</summary>

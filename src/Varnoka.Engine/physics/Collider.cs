@@ -26,12 +26,21 @@ public abstract class Collider : Component
     internal RigidBody? hostBody;
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal long syncedStamp = long.MinValue;
+    // Pose relative to the host body when the shapes were last placed (a child collider that only rides
+    // along with its body has not moved).
+    internal System.Numerics.Vector3 placedRelPosition;
+    internal System.Numerics.Quaternion placedRelRotation;
+    internal bool placedRelValid;
     internal int shapeVersion = 1, builtVersion;
     internal Vector3 builtScale;
     internal long movedStep;
     internal int queryMark;
 
-    /// <summary>A trigger overlaps without pushing; it reports enter, stay and leave instead of contacts.</summary>
+    /// <summary>
+    /// A trigger overlaps without pushing; it reports enter, stay and leave (to the components of both
+    /// objects, and of their bodies' objects) instead of contacts. Two triggers do not report each other, and
+    /// a pair that cannot move (static against static or against a kinematic body) is never tested.
+    /// </summary>
     public bool IsTrigger
     {
         get => isTrigger;
@@ -49,7 +58,11 @@ public abstract class Collider : Component
     public float Friction
     {
         get => friction;
-        set { friction = MathF.Max(0, value); Changed(); }
+        set
+        {
+            friction = MathF.Max(0, value);
+            if (host != null) host.Friction = friction;   // friction belongs to the whole body in the world
+        }
     }
 
     /// <summary>The body this collider belongs to: the one on its object or the nearest ancestor's; null for a static collider.</summary>
@@ -101,6 +114,18 @@ public abstract class Collider : Component
         system?.ColliderChanged(this);
     }
 
-    protected internal override void OnEnabled() => PhysicsSystem.Of(Object.Scene.Runtime).AddCollider(this);
-    protected internal override void OnDisabled() => system?.RemoveCollider(this);
+    Action<SceneObject>? layerHandler;
+
+    protected internal override void OnEnabled()
+    {
+        PhysicsSystem.Of(Object.Scene.Runtime).AddCollider(this);
+        layerHandler ??= _ => system?.LayerMatrixChanged();
+        Object.LayerChanged += layerHandler;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (layerHandler != null) Object.LayerChanged -= layerHandler;
+        system?.RemoveCollider(this);
+    }
 }

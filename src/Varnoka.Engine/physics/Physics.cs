@@ -39,7 +39,8 @@ public static class Physics
         PhysicsSystem.CurrentOrNull()?.LayerMatrixChanged();
     }
 
-    /// <summary>The nearest collider along a ray (direction need not be unit length).</summary>
+    /// <summary>The nearest collider along a ray (direction need not be unit length). The collider the ray starts inside
+    /// (the caster's own body, say) is not reported; mesh faces are hit from their front side only.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, bool hitTriggers = false)
     {
@@ -49,7 +50,7 @@ public static class Physics
     }
 
     /// <summary>The first collider met by a ball of <paramref name="radius"/> swept from <paramref name="origin"/> along <paramref name="direction"/>.
-    /// A collider the ball overlaps at the start is hit at distance 0.</summary>
+    /// Colliders the ball already overlaps where it starts are not reported (as a ray ignores the collider it starts in).</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, bool hitTriggers = false)
     {

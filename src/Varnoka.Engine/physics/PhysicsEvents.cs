@@ -50,8 +50,11 @@ internal sealed partial class PhysicsSystem
         return p;
     }
 
+    int pairGeneration;
+
     void ClearPairs()
     {
+        pairGeneration++;
         foreach (var p in activePairs) { p.A = null!; p.B = null!; pairPool.Push(p); }
         activePairs.Clear();
         pairs.Clear();
@@ -119,8 +122,8 @@ internal sealed partial class PhysicsSystem
         dispatching = true;
         try
         {
-            int n = activePairs.Count;
-            for (int i = 0; i < n && i < activePairs.Count; i++)
+            int n = activePairs.Count, generation = pairGeneration;
+            for (int i = 0; i < n && i < activePairs.Count && generation == pairGeneration; i++)
             {
                 var p = activePairs[i];
                 bool alive = p.A.host != null && p.B.host != null && p.A.index >= 0 && p.B.index >= 0;
@@ -175,16 +178,21 @@ internal sealed partial class PhysicsSystem
 
     void Dispatch(Pair p, Kind kind)
     {
+        // A callback may load another scene, which clears every pair: then the other side is not told.
+        int generation = pairGeneration;
+        Collider a = p.A, b = p.B;
         if (p.Trigger)
         {
-            Send(p.A, p.A, p.B, kind, null);
-            Send(p.B, p.B, p.A, kind, null);
+            Send(a, a, b, kind, null);
+            if (generation != pairGeneration) return;
+            Send(b, b, a, kind, null);
             return;
         }
-        Fill(contactA, p, own: p.A, other: p.B, kind, signOnOwn: -1f);
-        Send(p.A, p.A, p.B, kind, contactA);
-        Fill(contactB, p, own: p.B, other: p.A, kind, signOnOwn: 1f);
-        Send(p.B, p.B, p.A, kind, contactB);
+        Fill(contactA, p, own: a, other: b, kind, signOnOwn: -1f);
+        Send(a, a, b, kind, contactA);
+        if (generation != pairGeneration) return;
+        Fill(contactB, p, own: b, other: a, kind, signOnOwn: 1f);
+        Send(b, b, a, kind, contactB);
     }
 
     void Fill(Contact c, Pair p, Collider own, Collider other, Kind kind, float signOnOwn)

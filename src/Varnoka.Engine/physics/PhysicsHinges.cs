@@ -28,6 +28,10 @@ internal sealed partial class PhysicsSystem
         var joint = new JHinge(World, other, jb, ToJ(anchor), ToJ(axis), AngularLimit.Full, JointDrive.None);
         joint.HingeAngle.LimitBias = 0.4f;
         joint.HingeAngle.LimitSoftness = 0.0001f;
+        joint.BallSocket.Softness = 0.00001f;   // the default lets a heavy leaf sag by centimetres
+        joint.BallSocket.Bias = 0.4f;
+        joint.HingeAngle.Softness = 0.00001f;   // and it would tilt the leaf off its axis
+        joint.HingeAngle.Bias = 0.4f;
         h.joint = joint;
         h.jointBody = jb;
         h.jointOther = other;

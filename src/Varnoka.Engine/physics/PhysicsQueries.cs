@@ -44,8 +44,8 @@ internal sealed partial class PhysicsSystem
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        if (world == null) return false;
         SyncForQuery();
+        if (world == null) return false;
         var d = direction / len;
         qMask = layerMask; qTriggers = hitTriggers; qExclude = exclude;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
@@ -65,8 +65,9 @@ internal sealed partial class PhysicsSystem
     {
         hit = default;
         float len = direction.Length();
-        if (!(len > 1e-9f) || !(maxDistance > 0) || !(radius > 0) || world == null) return false;
+        if (!(len > 1e-9f) || !(maxDistance > 0) || !(radius > 0)) return false;
         SyncForQuery();
+        if (world == null) return false;
         var d = direction / len;
         qMask = layerMask; qTriggers = hitTriggers; qExclude = null;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
@@ -86,8 +87,9 @@ internal sealed partial class PhysicsSystem
 
     internal int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool hitTriggers)
     {
-        if (world == null || !(radius >= 0)) return 0;
+        if (!(radius >= 0)) return 0;
         SyncForQuery();
+        if (world == null) return 0;
         qMask = layerMask; qTriggers = hitTriggers; qExclude = null;
         int mark = ++queryCounter;
         overlapScratch.Clear();

@@ -15,8 +15,13 @@ internal sealed partial class PhysicsSystem
     /// <summary>Bring the world up to date before a query, when anything moved or changed since the last sync.</summary>
     internal void SyncForQuery()
     {
-        if (world == null) return;
         if (inStep) return;
+        if (world == null)
+        {
+            // Asked before the first step (a first-frame lookup): build the world now.
+            if (colliders.Count == 0) return;
+            CreateWorld();
+        }
         if (!structureDirty && Transform.LatestStamp == syncedGlobalStamp) return;
         Sync(applyForces: false);
         syncedGlobalStamp = Transform.LatestStamp;
@@ -40,7 +45,7 @@ internal sealed partial class PhysicsSystem
             {
                 MoveStatic(c);
             }
-            else if (c.Object != c.hostBody.Object)
+            else if (c.Object != c.hostBody.Object && MovedOnBody(c))
             {
                 PlaceShapes(c);
                 if (!c.IsTrigger) c.hostBody.massDirty = true;
@@ -192,6 +197,19 @@ internal sealed partial class PhysicsSystem
         host.Orientation = ToJ(c.Transform.Rotation);
         c.movedStep = stepIndex + 1;
         WakePairsOf(c);
+    }
+
+    /// <summary>Whether a child collider moved relative to its body since its shapes were placed.</summary>
+    static bool MovedOnBody(Collider c)
+    {
+        var bt = c.hostBody!.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var relPos = Vector3.Transform(c.Transform.Position - bt.Position, inv);
+        var relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
+        if (c.placedRelValid && Vector3.DistanceSquared(relPos, c.placedRelPosition) < 1e-8f
+            && MathF.Abs(Quaternion.Dot(relRot, c.placedRelRotation)) > 0.9999999f) return false;
+        c.placedRelPosition = relPos; c.placedRelRotation = relRot; c.placedRelValid = true;
+        return true;
     }
 
     void PlaceShapes(Collider c)
@@ -407,6 +425,44 @@ internal sealed partial class PhysicsSystem
         return v / s * (angle / dt);
     }
 
+    /// <summary>Before a physics step: interpolated bodies show their true pose again (unless game code moved them).</summary>
+    public void BeginStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.showsInterpolated) continue;
+            b.showsInterpolated = false;
+            var t = b.Transform;
+            if (t.ChangeStamp != b.syncedStamp) continue; // teleported by the game: the step takes it from there
+            t.SetPositionAndRotation(b.currPosition, b.currRotation);
+            MarkSynced(b);
+        }
+    }
+
+    /// <summary>After the frame's steps: interpolated bodies show the pose <paramref name="alpha"/> of the way from their previous step to their last.</summary>
+    public void EndFrame(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.Interpolate || !b.hasStepPose || b.IsKinematic || b.body == null) continue;
+            var t = b.Transform;
+            if (t.ChangeStamp != b.syncedStamp) { b.hasStepPose = false; continue; }
+            if (b.prevPosition == b.currPosition && b.prevRotation == b.currRotation) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(b.prevPosition, b.currPosition, alpha), Quaternion.Slerp(b.prevRotation, b.currRotation, alpha));
+            MarkSynced(b);
+            b.showsInterpolated = true;
+        }
+    }
+
+    void MarkSynced(RigidBody b)
+    {
+        b.syncedStamp = b.Transform.ChangeStamp;
+        foreach (var c in b.attached) c.syncedStamp = c.Transform.ChangeStamp;
+    }
+
     void WriteBack()
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -440,7 +496,16 @@ internal sealed partial class PhysicsSystem
                 continue;
             }
             var rot = Quaternion.Normalize(ToQ(q));
-            t.SetPositionAndRotation(ToV(p) - Vector3.Transform(b.appliedCenterOfMass, rot), rot);
+            var pos = ToV(p) - Vector3.Transform(b.appliedCenterOfMass, rot);
+            if (b.Interpolate)
+            {
+                bool fresh = !b.hasStepPose || b.teleported;
+                b.prevPosition = fresh ? pos : b.currPosition;
+                b.prevRotation = fresh ? rot : b.currRotation;
+                b.currPosition = pos; b.currRotation = rot;
+                b.hasStepPose = true;
+            }
+            t.SetPositionAndRotation(pos, rot);
             b.syncedStamp = t.ChangeStamp;
             foreach (var c in b.attached) c.syncedStamp = c.Transform.ChangeStamp;
         }

@@ -35,6 +35,12 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
     Vector3 worldGravity = new(float.NaN);
     World.WorldStep? subStepHandler;
     bool inStep;
+    long subStepTicks;
+    int subStepIndex;
+
+    /// <summary>Where the step's time goes (stopwatch ticks, summed; the benchmark reads and clears them).</summary>
+    internal struct StepTimings { public long Sync, World, Wheels, Report, Steps; }
+    internal StepTimings Timings;
 
     PhysicsSystem(Runtime runtime)
     {
@@ -160,8 +166,25 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
 
     internal void LayerMatrixChanged()
     {
-        // Pairs already in contact keep their arbiters until they separate; new pairs obey the matrix.
-        if (world != null) world.DynamicTree.Filter = world.DynamicTree.Filter;
+        // The broad phase asks its filter only when a pair first overlaps: make it list its pairs again, so
+        // a change of the matrix or of an object's layer holds from the next step (costly; it is rare).
+        if (world == null) return;
+        world.DynamicTree.Filter = world.DynamicTree.Filter;
+        // Pairs already touching keep their contact until it is taken away.
+        var doomed = new List<Jitter2.Dynamics.Arbiter>();
+        foreach (var b in bodies)
+        {
+            if (b.body == null) continue;
+            if (!b.IsKinematic) b.wakeRequested = true;
+            foreach (var arb in b.body.Contacts)
+            {
+                ref var cd = ref arb.Handle.Data;
+                if (shapeOwners.TryGetValue(cd.Key.Key1, out var s1) && shapeOwners.TryGetValue(cd.Key.Key2, out var s2)
+                    && Physics.GetIgnoreLayerCollision(s1.Owner.Object.Layer, s2.Owner.Object.Layer))
+                    doomed.Add(arb);
+            }
+        }
+        foreach (var arb in doomed.Distinct()) world.Remove(arb);
     }
 
     static void RemoveAt<T>(List<T> list, int i, Func<T, int> getIndex, Action<T, int> setIndex)
@@ -187,15 +210,26 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
             worldGravity = Physics.Gravity;
             w.Gravity = ToJ(worldGravity);
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(applyForces: true);
         stepIndex++;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        subStepTicks = 0;
+        subStepIndex = 0;
         inStep = true;
         try { w.Step(dt, multiThread: false); }
         finally { inStep = false; }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
         UpdateHingeAngles();
         syncedGlobalStamp = Transform.LatestStamp;
         GatherAndReport();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.Sync += t1 - t0;
+        Timings.World += t2 - t1 - subStepTicks;
+        Timings.Wheels += subStepTicks;
+        Timings.Report += t3 - t2;
+        Timings.Steps++;
     }
 
     public void SceneUnloaded()

@@ -37,6 +37,17 @@ public sealed class RigidBody : Component
     internal Vector3 kinematicTargetPosition;
     internal Quaternion kinematicTargetRotation = Quaternion.Identity;
     internal Vector3 preVelocity, preAngularVelocity;
+    // Poses of the last two steps, for drawing between them (see Interpolate).
+    internal Vector3 prevPosition, currPosition;
+    internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
+    internal bool hasStepPose, showsInterpolated;
+
+    /// <summary>
+    /// Draw the body between its last two physics poses, so that it moves smoothly at any frame rate
+    /// (physics runs at 50 steps a second, frames at the display's rate). The transform shows the
+    /// in-between pose during frames and the true pose during physics steps.
+    /// </summary>
+    public bool Interpolate;
     internal Jitter2.LinearMath.JSymmetricMatrix inverseInertiaLocal;
     internal readonly List<Collider> attached = new(2);
     internal int wheelCount, groundedWheels;

@@ -18,7 +18,8 @@ public sealed class WheelCollider : Component
     public float Mass = 20f;
     /// <summary>Suspension travel, m (default 0.3).</summary>
     public float SuspensionDistance = 0.3f;
-    /// <summary>Suspension spring (N/m), damper (N·s/m) and rest point along the travel (0 extended .. 1 compressed).</summary>
+    /// <summary>Suspension spring (N/m), damper (N·s/m) and rest point along the travel (0 extended .. 1 compressed).
+    /// The spring also carries the wheel's share of the body's weight, so a resting car sits at the rest point.</summary>
     public JointSpring SuspensionSpring = new(20000f, 2000f, 0.5f);
     /// <summary>Drive torque on the axle, N·m (positive drives forward).</summary>
     public float MotorTorque;

@@ -9,7 +9,7 @@
 //   load   N = F; impulse F·h along u at the contact.
 //   frame  f = the wheel's forward (steered by SteerAngle about u) laid on the ground plane, s = n × f (right).
 //          v = velocity of the body's contact point minus the ground's; v_long = v·f, v_lat = v·s.
-//   slip   forward  κ = (ω·r − v_long) / max(|v_long|, 1 m/s)
+//   slip   forward  κ = ω·r − v_long (the slip speed, m/s)
 //          sideways α = atan2(v_lat, max(|v_long|, 1 m/s))   (slip angle, radians; ≈0.05 in a normal turn,
 //                                                             0.4 and more only when the tyre really slides)
 //   curve  μ(s) = Ev·q(2 − q) with q = s/Es up to the extremum, then a smooth step from Ev to min(Av, Ev)
@@ -20,7 +20,8 @@
 //          speed to zero in this substep (wheel inertia and the body's share of mass at the contact), so a
 //          stiff curve or a heavy or light wheel cannot overshoot and jitter.
 //          Impulse (Fx·f + Fy·s)·h on the body at the contact, the opposite on a ground body.
-//   spin   I = ½·m_w·r²;  ω += h·(T_motor − Fx·r)/I;  then the brake takes up to h·T_brake/I off |ω|, never
+//   spin   I = ½·min(m_w, 40 kg)·r² (a heavier setting would turn the wheel into a flywheel); a driven wheel
+//          on the ground is held within the extremum slip of the road speed (no endless wheelspin);  ω += h·(T_motor − Fx·r)/I;  then the brake takes up to h·T_brake/I off |ω|, never
 //          reversing it (a braked wheel locks at 0, it does not spin backwards).
 //   air    no forces; ω += h·T_motor/I, then the brake as above.
 using System.Numerics;
@@ -61,7 +62,14 @@ internal sealed partial class PhysicsSystem
 
     void OnSubStep(Jitter2.TimeStep ts)
     {
-        float h = ts.SubstepDt;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        SubStep(ts.SubstepDt);
+        subStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    void SubStep(float h)
+    {
+        bool cast = subStepIndex++ == 0;
         var g = Physics.Gravity * h;
         var jg = ToJ(g);
         for (int i = 0; i < bodies.Count; i++)
@@ -71,12 +79,12 @@ internal sealed partial class PhysicsSystem
             var jb = b.body;
             if (jb != null && b.UseGravity && !b.IsKinematic && jb.IsActive) jb.Data.Velocity += jg;   // raw: the setter would keep the body awake
         }
-        for (int i = 0; i < wheels.Count; i++) ProbeWheel(wheels[i]);
+        for (int i = 0; i < wheels.Count; i++) ProbeWheel(wheels[i], cast);
         for (int i = 0; i < wheels.Count; i++) DriveWheel(wheels[i], h);
         for (int i = 0; i < hinges.Count; i++) SpringHinge(hinges[i], h);
     }
 
-    void ProbeWheel(WheelCollider w)
+    void ProbeWheel(WheelCollider w, bool cast)
     {
         ref var st = ref w.state;
         var rb = st.Body;
@@ -93,6 +101,29 @@ internal sealed partial class PhysicsSystem
         int mask = ~Physics.ignoreMatrix[w.Object.Layer];
         st.Up = up;
         st.Basis = basis;
+        // The ray is cast on the first substep; later substeps of the step slide along the ground plane
+        // it found (a moving ground, such as another car, is cast again every substep).
+        if (!cast && st.Grounded && st.HitCollider != null && st.HitCollider.hostBody == null)
+        {
+            float along = Vector3.Dot(up, st.HitNormal);
+            if (along > 0.1f)
+            {
+                float dist = Vector3.Dot(mount - st.HitPoint, st.HitNormal) / along;
+                if (dist >= 0f && dist <= D + r)
+                {
+                    st.HitPoint = mount - up * dist;
+                    st.Compression = D + r - dist;
+                    st.Length = MathF.Max(0f, dist - r);
+                    rb.groundedWheels++;
+                    return;
+                }
+            }
+            st.Grounded = false;
+            st.Compression = 0f;
+            st.Length = D;
+            return;
+        }
+        if (!cast && !st.Grounded) { st.Compression = 0f; st.Length = D; return; }
         if (Raycast(mount, -up, out var hit, D + r, mask, false, jb) && hit.Collider != null)
         {
             st.Grounded = true;
@@ -118,7 +149,7 @@ internal sealed partial class PhysicsSystem
         var rb = st.Body!;
         var jb = rb.body!;
         float r = MathF.Max(w.Radius, 0.01f);
-        float inertia = 0.5f * MathF.Max(w.Mass, 0.01f) * r * r;
+        float inertia = SpinInertia(w.Mass, r);
         float motor = float.IsFinite(w.MotorTorque) ? w.MotorTorque : 0f;
         float brake = float.IsFinite(w.BrakeTorque) ? MathF.Max(0f, w.BrakeTorque) : 0f;
 
@@ -160,8 +191,8 @@ internal sealed partial class PhysicsSystem
         }
         if (!(force > 0f) || !float.IsFinite(force)) force = 0f;
         float load = force;
-        jb.ApplyImpulse(ToJ(up * (force * h)), ToJ(cp), false);
-        if (gjb != null && gjb.MotionType == Jitter2.Dynamics.MotionType.Dynamic && ground!.IsKinematic == false) gjb.ApplyImpulse(ToJ(up * (-force * h)), ToJ(cp), true);
+        Push(rb, up * (force * h), cp);
+        if (gjb != null && ground!.body == gjb) Push(ground, up * (-force * h), cp);
 
         // Tyre frame on the ground.
         var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * (MathF.PI / 180f));
@@ -175,7 +206,10 @@ internal sealed partial class PhysicsSystem
         float surface = st.AngularVelocity * r;
         float slipSpeed = surface - vLong;
         float denom = MathF.Max(MathF.Abs(vLong), LowSpeed);
-        float kappa = slipSpeed / denom;
+        // Forward slip is the slip speed itself (m/s): the tyre's peak grip comes at a couple of metres a
+        // second of wheelspin or locking whatever the car's speed, so a launch does not spin the wheels to
+        // several times the road speed and the car does not pull on after the throttle is released.
+        float kappa = slipSpeed;
         float alpha = MathF.Atan2(vLat, denom);
 
         float fx = MathF.Sign(slipSpeed) * Curve(w.ForwardFriction, MathF.Abs(kappa)) * load;
@@ -197,12 +231,21 @@ internal sealed partial class PhysicsSystem
         if (!float.IsFinite(fx)) fx = 0f;
         if (!float.IsFinite(fy)) fy = 0f;
         var tyre = (f * fx + s * fy) * h;
-        jb.ApplyImpulse(ToJ(tyre), ToJ(cp), false);
-        if (gjb != null && gjb.MotionType == Jitter2.Dynamics.MotionType.Dynamic && ground!.IsKinematic == false) gjb.ApplyImpulse(ToJ(-tyre), ToJ(cp), true);
+        Push(rb, tyre, cp);
+        if (gjb != null && ground!.body == gjb) Push(ground, -tyre, cp);
 
-        // Wheel spin.
+        // Wheel spin. A driven wheel on the ground spins no faster than the slip of the tyre's peak grip
+        // beyond the road (no endless burnout that would push the car on once the throttle is released);
+        // a braked wheel may still lock.
         st.AngularVelocity += h * (motor - fx * r) / inertia;
         Brake(ref st.AngularVelocity, brake, h, inertia);
+        if (motor != 0f)
+        {
+            float reach = MathF.Max(w.ForwardFriction.ExtremumSlip, 0.5f);
+            float lo = (vLong - reach) / r, hi = (vLong + reach) / r;
+            if (motor > 0f && st.AngularVelocity > hi) st.AngularVelocity = MathF.Max(hi, 0f);
+            else if (motor < 0f && st.AngularVelocity < lo) st.AngularVelocity = MathF.Min(lo, 0f);
+        }
         Spin(ref st, h);
 
         st.Hit.Point = cp;
@@ -214,6 +257,27 @@ internal sealed partial class PhysicsSystem
         st.Hit.ForwardDir = f;
         st.Hit.SidewaysDir = s;
     }
+
+    /// <summary>An impulse at a world point, written straight into the body's velocities: the engine's own
+    /// impulse call would restart the body's sleep timer on every substep, and a parked car could never rest.</summary>
+    static void Push(RigidBody b, Vector3 impulse, Vector3 point)
+    {
+        var jb = b.body;
+        if (jb == null || b.IsKinematic || !jb.IsActive || jb.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        ref var d = ref jb.Data;
+        d.Velocity += ToJ(impulse / b.Mass);
+        d.AngularVelocity += ToJ(AngularResponse(b, Vector3.Cross(point - ToV(d.Position), impulse)));
+    }
+
+    /// <summary>Heaviest wheel, kg, whose mass still counts toward its spin inertia.</summary>
+    internal const float MaxSpinMass = 40f;
+
+    /// <summary>
+    /// Spin inertia ½·m·r², with the mass counted up to <see cref="MaxSpinMass"/>. A heavier setting (the
+    /// cars' 1000) still gives the suspension its unsprung feel, but as spin inertia it would make each wheel a
+    /// flywheel holding more energy than the car: the car would pull on by itself after the throttle is released.
+    /// </summary>
+    internal static float SpinInertia(float mass, float radius) => 0.5f * Math.Clamp(mass, 0.01f, MaxSpinMass) * radius * radius;
 
     static void Brake(ref float omega, float torque, float h, float inertia)
     {

@@ -7,8 +7,9 @@ namespace Varnoka.Engine.Rendering;
 /// <summary>
 /// The GPU copies of meshes (window back-end only). A mesh is uploaded at its first draw, cut into
 /// 16-bit-index pieces when it is large; a static mesh whose <see cref="Mesh.Version"/> changes is
-/// uploaded again, a dynamic one (<see cref="Mesh.Dynamic"/>) is rewritten in place while its arrays
-/// keep their sizes. Copies not drawn for a while are freed.
+/// uploaded again, a dynamic one (<see cref="Mesh.Dynamic"/>) gets buffers with room to grow (sizes
+/// rounded up to a power of two) and is rewritten in place while it fits them. Copies not drawn for a
+/// while are freed.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -43,7 +44,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         else if (e.Version != mesh.Version)
         {
-            if (e.Dynamic && mesh.Dynamic && e.Pieces.Count == 1 && mesh.Vertices.Length == e.VertexCapacity && mesh.Indices.Length == e.IndexCapacity)
+            if (e.Dynamic && mesh.Dynamic && e.Pieces.Count == 1 && mesh.Vertices.Length <= e.VertexCapacity && mesh.Indices.Length <= e.IndexCapacity)
                 Rewrite(mesh, e);
             else
             {
@@ -97,7 +98,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (mesh.Vertices.Length == 0 || mesh.Indices.Length < 3) return;
         if (e.Dynamic)
         {
-            e.Pieces.Add(ToGpu(mesh, mesh.Indices.Length / 3 * 3, dynamic: true));
+            e.VertexCapacity = Math.Min(MeshSplitter.MaxVertices, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, mesh.Vertices.Length)));
+            e.IndexCapacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(96, mesh.Indices.Length)) / 3 * 3;
+            e.Pieces.Add(ToGpu(mesh, e.IndexCapacity, dynamic: true, e.VertexCapacity));
             return;
         }
         foreach (var piece in MeshSplitter.Split(mesh))
@@ -109,27 +112,32 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    static RMesh ToGpu(Mesh m, int indexCount, bool dynamic)
+    /// <summary>A raylib mesh with room for <paramref name="vertexCapacity"/> vertices and <paramref name="indexCount"/> indices (the unused rest is zero).</summary>
+    static RMesh ToGpu(Mesh m, int indexCount, bool dynamic, int vertexCapacity = -1)
     {
         int n = m.Vertices.Length;
-        var r = new RMesh(n, indexCount / 3);
+        int cap = Math.Max(n, vertexCapacity);
+        var r = new RMesh(cap, indexCount / 3);
         r.AllocVertices();
+        new Span<float>(r.Vertices, cap * 3).Clear();
         MemoryMarshal.Cast<System.Numerics.Vector3, float>(m.Vertices.AsSpan()).CopyTo(new Span<float>(r.Vertices, n * 3));
         r.AllocNormals();
-        var normals = new Span<float>(r.Normals, n * 3);
+        var normals = new Span<float>(r.Normals, cap * 3);
+        for (int i = 0; i < cap; i++) { normals[i * 3] = 0; normals[i * 3 + 1] = 1; normals[i * 3 + 2] = 0; }
         if (m.Normals.Length == n) MemoryMarshal.Cast<System.Numerics.Vector3, float>(m.Normals.AsSpan()).CopyTo(normals);
-        else for (int i = 0; i < n; i++) { normals[i * 3] = 0; normals[i * 3 + 1] = 1; normals[i * 3 + 2] = 0; }
         r.AllocTexCoords();
-        var uv = new Span<float>(r.TexCoords, n * 2);
+        var uv = new Span<float>(r.TexCoords, cap * 2);
+        uv.Clear();
         if (m.UV.Length == n) MemoryMarshal.Cast<System.Numerics.Vector2, float>(m.UV.AsSpan()).CopyTo(uv);
-        else uv.Clear();
         r.AllocColors();
-        var colors = new Span<byte>(r.Colors, n * 4);
+        var colors = new Span<byte>(r.Colors, cap * 4);
+        colors.Fill(255);
         if (m.Colors.Length == n) MemoryMarshal.AsBytes(m.Colors.AsSpan()).CopyTo(colors);
-        else colors.Fill(255);
         r.AllocIndices();
         var idx = new Span<ushort>(r.Indices, indexCount);
-        for (int i = 0; i < indexCount; i++) idx[i] = (ushort)m.Indices[i];
+        idx.Clear();
+        int have = Math.Min(indexCount, m.Indices.Length);
+        for (int i = 0; i < have; i++) idx[i] = (ushort)m.Indices[i];
         RL.UploadMesh(ref r, dynamic);
         return r;
     }
@@ -139,6 +147,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         e.Version = mesh.Version;
         var r = e.Pieces[0];
         int n = mesh.Vertices.Length;
+        if (n == 0) return;
         // Keep raylib's CPU copy in step too, then send the changed arrays to the GPU buffers.
         MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Vertices.AsSpan()).CopyTo(new Span<float>(r.Vertices, n * 3));
         RL.UpdateMeshBuffer(r, 0, r.Vertices, n * 12, 0);
@@ -157,10 +166,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             MemoryMarshal.AsBytes(mesh.Colors.AsSpan()).CopyTo(new Span<byte>(r.Colors, n * 4));
             RL.UpdateMeshBuffer(r, 3, r.Colors, n * 4, 0);
         }
-        int ic = e.IndexCapacity / 3 * 3;
+        int ic = mesh.Indices.Length;
         var idx = new Span<ushort>(r.Indices, ic);
         for (int i = 0; i < ic; i++) idx[i] = (ushort)mesh.Indices[i];
-        RL.UpdateMeshBuffer(r, 6, r.Indices, ic * 2, 0);
+        if (ic > 0) RL.UpdateMeshBuffer(r, 6, r.Indices, ic * 2, 0);
     }
 
     static void Free(Entry e)

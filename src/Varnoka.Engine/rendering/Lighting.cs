@@ -38,8 +38,10 @@ public static class Lighting
     /// <summary>The sun in effect: the first enabled directional light of the current scene, else the settings above.</summary>
     public static void GetSun(out Vector3 direction, out Color color)
     {
-        foreach (var l in Light.AllEnabled)
+        var lights = Light.AllEnabled;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Kind != LightKind.Directional || !l.InCurrentScene) continue;
             direction = l.Transform.Forward;
             color = l.Color * l.Intensity;

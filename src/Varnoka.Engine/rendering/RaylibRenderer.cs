@@ -85,7 +85,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
     readonly Dictionary<StaticBatch, BatchGpu> batchGpu = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture, TextureGpu> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTarget, TargetGpu> targets = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<ParticleSystem, Mesh> particleMeshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ParticleSystem, (Mesh mesh, long built)> particleMeshes = new(ReferenceEqualityComparer.Instance);
     readonly Material particleLit = new("particles", Color.White) { Transparent = true };
     readonly Material particleUnlit = new("particles unlit", Color.White) { Transparent = true, Unlit = true };
     readonly List<Camera> cameras = new(8), targetCams = new(4), windowCams = new(4);
@@ -113,7 +113,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
     RMaterial? fallback;
 
     /// <summary>Half-side of the square around the main camera that receives sun shadows, metres.</summary>
-    public float ShadowRadius = 70f;
+    public float ShadowRadius = 50f;
 
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats LastStats { get; private set; }
@@ -139,7 +139,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         batcher.Reset();
         foreach (var g in batchGpu.Values) foreach (var p in g.Pieces) meshes.Release(p);
         batchGpu.Clear();
-        foreach (var m in particleMeshes.Values) meshes.Release(m);
+        foreach (var m in particleMeshes.Values) meshes.Release(m.mesh);
         particleMeshes.Clear();
         meshes.Clear();
         lastScene = null;
@@ -264,13 +264,13 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
     {
         staleBatches.Clear();
         foreach (var (b, g) in batchGpu)
-            if (b.MemberCount == 0 || !Contains(batcher.Batches, b)) staleBatches.Add(b);
+            if (b.Dropped) staleBatches.Add(b);
         foreach (var b in staleBatches)
         {
             foreach (var p in batchGpu[b].Pieces) meshes.Release(p);
             batchGpu.Remove(b);
         }
-        foreach (var b in batcher.Batches)
+        foreach (var b in batcher.BatchList)
         {
             if (!batchGpu.TryGetValue(b, out var g)) batchGpu[b] = g = new BatchGpu();
             if (g.Version == b.Version) continue;
@@ -284,14 +284,6 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
             }
             else g.Pieces.AddRange(b.Pieces);
         }
-    }
-
-    static bool Contains(IReadOnlyList<StaticBatch> list, StaticBatch b)
-    {
-        // Batches that disappear lose all members first, so a member count of 0 is the usual signal;
-        // this scan only runs for the few batches that kept members but left the list.
-        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], b)) return true;
-        return false;
     }
 
     // ---- one camera ----
@@ -311,7 +303,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
 
         // Gather what this camera sees.
         opaque.Clear(); transparent.Clear();
-        foreach (var b in batcher.Batches)
+        foreach (var b in batcher.BatchList)
         {
             if (b.MemberCount == 0 || (cam.CullingMask & (1 << b.Layer)) == 0) continue;
             if (!frustum.Intersects(b.Bounds) || !cam.WithinDistance(b.Bounds, cam.LayerDistance(b.Layer))) continue;
@@ -344,6 +336,8 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
             transparent.Add(new DrawItem { Particles = ps, Distance = Vector3.Distance(eye, pb.Center) });
             stats.Particles += ps.ParticleCount;
         }
+        // Opaque front to back, so hidden surfaces fail the depth test before they are shaded; transparent back to front.
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         // Frame uniforms.
@@ -466,8 +460,10 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         }
         else if (it.Particles is ParticleSystem ps)
         {
-            if (!particleMeshes.TryGetValue(ps, out var pm)) particleMeshes[ps] = pm = new Mesh { Name = "particles", Dynamic = true };
-            ps.BuildMesh(pm);
+            if (!particleMeshes.TryGetValue(ps, out var entry)) entry = (new Mesh { Name = "particles", Dynamic = true }, -1);
+            var pm = entry.mesh;
+            // Built once a frame, however many cameras see the system.
+            if (entry.built != frame) { ps.BuildMesh(pm); particleMeshes[ps] = (pm, frame); }
             var m = ps.Unlit ? particleUnlit : particleLit;
             var mat = Prepare(lit, m);
             DrawMeshNow(pm, mat, Matrix4x4.Identity);
@@ -537,7 +533,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadowVP));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        foreach (var b in batcher.Batches)
+        foreach (var b in batcher.BatchList)
         {
             if (!b.CastShadows || b.MemberCount == 0 || b.Material.Transparent || !frustum.Intersects(b.Bounds)) continue;
             var g = batchGpu[b];
@@ -654,6 +650,16 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
 
     bool IRenderTargetPresenter.HasPicture(RenderTarget target) => targets.TryGetValue(target, out var g) && g.HasPicture;
 
+    bool IRenderTargetPresenter.TryGetTexture(RenderTarget target, out uint textureId, out int width, out int height)
+    {
+        textureId = 0; width = height = 0;
+        if (disposed || !targets.TryGetValue(target, out var g) || !g.HasPicture) return false;
+        g.LastUsed = frame;
+        var tex = g.Texture.Texture;
+        textureId = tex.Id; width = tex.Width; height = tex.Height;
+        return textureId != 0;
+    }
+
     void IRenderTargetPresenter.Present(RenderTarget target, float x, float y, float width, float height, Color tint)
     {
         if (disposed || !targets.TryGetValue(target, out var g) || !g.HasPicture) return;
@@ -668,7 +674,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         meshes.Sweep(600);
         staleParticles.Clear();
         foreach (var (ps, m) in particleMeshes) if (!ps.Exists || ps.ParticleCount == 0) staleParticles.Add(ps);
-        foreach (var ps in staleParticles) { meshes.Release(particleMeshes[ps]); particleMeshes.Remove(ps); }
+        foreach (var ps in staleParticles) { meshes.Release(particleMeshes[ps].mesh); particleMeshes.Remove(ps); }
         staleTextures.Clear();
         foreach (var (t, g) in textures) if (frame - g.LastUsed > 600) staleTextures.Add(t);
         foreach (var t in staleTextures) { RL.UnloadTexture(textures[t].Texture); textures.Remove(t); }

@@ -5,7 +5,7 @@ namespace Varnoka.Engine.Rendering;
 /// with <see cref="DrawToScreen"/>; without a window (headless) nothing is drawn and the target only
 /// keeps its size, which still shapes its camera's view.
 /// </summary>
-public sealed class RenderTarget
+public sealed class RenderTarget : UI.IUiTextureSource
 {
     public readonly int Width, Height;
     public string Name;
@@ -32,6 +32,14 @@ public sealed class RenderTarget
     public void DrawToScreen(float x, float y, float width, float height, Color tint) =>
         Presenter?.Present(this, x, y, width, height, tint);
 
+    /// <summary>The picture as a texture a <see cref="UI.UiImage"/> can show (nothing headless or before the first picture).</summary>
+    public bool TryGetTexture(out uint textureId, out int width, out int height, out bool bottomUp)
+    {
+        bottomUp = true;
+        width = height = 0; textureId = 0;
+        return Presenter != null && Presenter.TryGetTexture(this, out textureId, out width, out height);
+    }
+
     public override string ToString() => $"{Name} {Width}×{Height}";
 }
 
@@ -39,5 +47,6 @@ public sealed class RenderTarget
 internal interface IRenderTargetPresenter
 {
     bool HasPicture(RenderTarget target);
+    bool TryGetTexture(RenderTarget target, out uint textureId, out int width, out int height);
     void Present(RenderTarget target, float x, float y, float width, float height, Color tint);
 }

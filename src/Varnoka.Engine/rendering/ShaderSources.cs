@@ -102,11 +102,17 @@ float sunShadow(vec3 n, float ndl)
     vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
     if (p.x <= 0.001 || p.x >= 0.999 || p.y <= 0.001 || p.y >= 0.999 || p.z >= 1.0) return 1.0;
     float bias = 0.0006 + 0.0025 * (1.0 - ndl);
-    float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-    lit /= 9.0;
+    // Bilinear PCF: the four texels around the point, each compared, blended by the point's position
+    // between them, which gives soft, even edges from four fetches.
+    vec2 t = p.xy / shadowTexel - 0.5;
+    vec2 f = fract(t);
+    vec2 base = (floor(t) + 0.5) * shadowTexel;
+    float ref = p.z - bias;
+    float s00 = step(ref, texture(shadowMap, base).r);
+    float s10 = step(ref, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
+    float s01 = step(ref, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
+    float s11 = step(ref, texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r);
+    float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
     // Fade out toward the edge of the shadowed square so its border does not show.
     vec2 e = abs(p.xy - 0.5) * 2.0;
     float edge = smoothstep(0.85, 1.0, max(e.x, e.y));

@@ -29,6 +29,8 @@ internal sealed class StaticBatch
     /// <summary>Rises on every rebuild; the GPU side re-uploads when it differs.</summary>
     public int Version { get; private set; }
     public bool Dirty { get; private set; } = true;
+    /// <summary>Set when the batcher dropped this batch (emptied, or the scene went away).</summary>
+    public bool Dropped { get; internal set; }
 
     internal struct Member
     {
@@ -161,13 +163,20 @@ internal sealed class StaticBatcher
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
+    /// <summary>The batches as a list (loops over it allocate nothing).</summary>
+    internal List<StaticBatch> BatchList => batches;
+
     /// <summary>Renderers drawn through batches.</summary>
     public int MemberCount { get { int n = 0; foreach (var b in batches) n += b.MemberCount; return n; } }
 
     /// <summary>Forget every batch (scene unloaded). Members lose their batch link.</summary>
     public void Reset()
     {
-        foreach (var b in batches) foreach (var m in b.Members) if (m.Renderer.batch == b) m.Renderer.batch = null;
+        foreach (var b in batches)
+        {
+            b.Dropped = true;
+            foreach (var m in b.Members) if (m.Renderer.batch == b) m.Renderer.batch = null;
+        }
         byKey.Clear(); batches.Clear(); instanced.Clear();
         scene = null;
     }
@@ -225,6 +234,7 @@ internal sealed class StaticBatcher
             if (b.Members.Count == 0)
             {
                 batches.RemoveAt(i);
+                b.Dropped = true;
                 byKey.Remove((b.ChunkX, b.ChunkZ, b.Layer, b.Material, b.CastShadows, b.InstancedMesh));
                 continue;
             }

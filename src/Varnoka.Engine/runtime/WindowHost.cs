@@ -34,6 +34,9 @@ public sealed class WindowHost : IGameHost, IDisposable
 
     public double FrameMilliseconds { get; private set; }
 
+    /// <summary>Per-frame measurements (update and draw) of this host's frames.</summary>
+    public FramePerf Perf { get; } = new();
+
     public bool HasWindow => true;
 
     /// <summary>Frames run by <see cref="Run"/>.</summary>
@@ -92,9 +95,10 @@ public sealed class WindowHost : IGameHost, IDisposable
             dt = Math.Min(dt, MaxFrameTime);
             firstFrame = false;
 
-            long t0 = Stopwatch.GetTimestamp();
+            Perf.BeginFrame();
             runtime.Tick(dt);
-            FrameMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Perf.EndFrame(runtime.LastFramePhysicsSteps);
+            FrameMilliseconds = Perf.LastFrameMs;
             Frames++;
             if (runtime.QuitRequested) break;
             if (!afterFrame()) break;

@@ -48,6 +48,7 @@ public static class RenderTestScene
             hb.AddTriangle(new Vector3(4.3f, h, 3.8f), new Vector3(0, h + 2.6f, 3.8f), new Vector3(-4.3f, h, 3.8f), Color.Hex(roofs[i]));
             hb.AddQuad(new Vector3(-4.3f, h, 3.8f), new Vector3(0, h + 2.6f, 3.8f), new Vector3(0, h + 2.6f, -3.8f), new Vector3(-4.3f, h, -3.8f), Color.Hex(roofs[i]));
             hb.AddQuad(new Vector3(4.3f, h, -3.8f), new Vector3(0, h + 2.6f, -3.8f), new Vector3(0, h + 2.6f, 3.8f), new Vector3(4.3f, h, 3.8f), Color.Hex(roofs[i]));
+            hb.AddBox(new Vector3(0, h + 0.02f, 0), new Vector3(8.6f, 0.04f, 7.6f), Color.Hex(roofs[i]));
             hb.AddBox(new Vector3(0, 1.1f, -3.52f), new Vector3(1.3f, 2.2f, 0.06f), Color.Hex("#6b4b3a"));
             var house = Static(s, $"House {i}", hb.Build($"house {i}"), white);
             house.Transform.Position = new Vector3(x, 0, 34);
@@ -95,7 +96,7 @@ public static class RenderTestScene
             hd.Transform.EulerAngles = new Vector3(0, 180, 0);
             var light = s.CreateObject($"Lamp {i} light");
             light.Transform.Position = lampPos + new Vector3(0, 3.9f, -0.75f);
-            light.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.85f, 0.55f); l.Intensity = 1.4f; l.Range = 9; });
+            light.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.85f, 0.55f); l.Intensity = 0.9f; l.Range = 8; });
         }
 
         // A grove of identical trees: one mesh and material, many copies (instanced).
@@ -161,6 +162,11 @@ public static class RenderTestScene
     {
         var car = s.CreateObject("Test car");
         car.AddComponent<RenderTestDriver>();
+        // Tyre marks behind the car: one dynamic mesh rebuilt with exactly sized arrays, like skid marks.
+        var marks = s.CreateObject("Tyre marks");
+        var markMat = new Material("tyre marks", Color.White) { Transparent = true, Unlit = true };
+        marks.AddComponent<RenderTestTrail>(t => t.Follow = car.Transform);
+        marks.AddComponent<MeshRenderer>(r => { r.Mesh = new Mesh { Name = "tyre marks", Dynamic = true }; r.Material = markMat; r.CastShadows = false; });
         var paint = new Material("car paint", Color.Hex("#d94141"));
         var body = new MeshBuilder();
         body.AddBox(new Vector3(0, 0.65f, 0), new Vector3(1.8f, 0.6f, 4.2f), Color.White);
@@ -202,7 +208,7 @@ public static class RenderTestScene
     }
 }
 
-/// <summary>Drives the test scene's car round an oval loop at a steady speed.</summary>
+/// <summary>Drives the test scene's car round the road's rounded square loop.</summary>
 public sealed class RenderTestDriver : Component
 {
     public Vector3 Center = new(0, 0, 8);
@@ -219,11 +225,58 @@ public sealed class RenderTestDriver : Component
 
     protected override void OnFirstFrame() => Place();
 
+    // A superellipse: straight-ish sides with rounded corners, following the square road.
+    Vector3 At(float phase)
+    {
+        static float S(float v) => MathF.Sign(v) * MathF.Pow(MathF.Abs(v), 0.35f);
+        return Center + new Vector3(S(MathF.Cos(phase)) * RadiusX, 0, S(MathF.Sin(phase)) * RadiusZ);
+    }
+
     void Place()
     {
-        var p = Center + new Vector3(MathF.Cos(Phase) * RadiusX, 0, MathF.Sin(Phase) * RadiusZ);
-        var v = new Vector3(-MathF.Sin(Phase) * RadiusX, 0, MathF.Cos(Phase) * RadiusZ);
+        var p = At(Phase);
+        var v = At(Phase + 0.01f) - p;
         Transform.Position = p;
         Transform.EulerAngles = new Vector3(0, MathF.Atan2(v.X, v.Z) * 180f / MathF.PI, 0);
+    }
+}
+
+/// <summary>Lays a fading dark trail behind <see cref="Follow"/> into its object's dynamic mesh.</summary>
+public sealed class RenderTestTrail : Component
+{
+    public Transform? Follow;
+    public int MaxSections = 160;
+    public float Spacing = 0.5f;
+    public float HalfWidth = 0.9f;
+
+    readonly List<(Vector3 left, Vector3 right)> sections = new();
+    Vector3 last = new(float.NaN);
+
+    protected override void OnLateFrame()
+    {
+        if (Follow == null) return;
+        var p = Follow.Position - Follow.Forward * 1.4f + new Vector3(0, 0.06f, 0);
+        if (!float.IsNaN(last.X) && Vector3.Distance(p, last) < Spacing) return;
+        last = p;
+        var side = Follow.Right * HalfWidth;
+        sections.Add((p - side, p + side));
+        if (sections.Count > MaxSections) sections.RemoveAt(0);
+        var mesh = GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh == null || sections.Count < 2) return;
+        int quads = sections.Count - 1;
+        var v = new Vector3[quads * 4]; var n = new Vector3[quads * 4]; var c = new Color32[quads * 4]; var idx = new int[quads * 6];
+        for (int i = 0; i < quads; i++)
+        {
+            var (l0, r0) = sections[i]; var (l1, r1) = sections[i + 1];
+            // Counter-clockwise seen from above by the engine's rule: left0, left1, right1, right0.
+            v[i * 4] = l0; v[i * 4 + 1] = l1; v[i * 4 + 2] = r1; v[i * 4 + 3] = r0;
+            byte a = (byte)(200 * (i + 1) / quads);
+            for (int k = 0; k < 4; k++) { n[i * 4 + k] = Vector3.UnitY; c[i * 4 + k] = new Color32(30, 30, 32, a); }
+            idx[i * 6] = i * 4; idx[i * 6 + 1] = i * 4 + 1; idx[i * 6 + 2] = i * 4 + 2;
+            idx[i * 6 + 3] = i * 4; idx[i * 6 + 4] = i * 4 + 2; idx[i * 6 + 5] = i * 4 + 3;
+        }
+        mesh.Vertices = v; mesh.Normals = n; mesh.Colors = c; mesh.UV = Array.Empty<Vector2>(); mesh.Indices = idx;
+        mesh.IndexCount = idx.Length;
+        mesh.MarkChanged();
     }
 }

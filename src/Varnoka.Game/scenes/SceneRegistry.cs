@@ -18,5 +18,6 @@ public static class SceneRegistry
         // Scenes that show one engine feature alone (run with --scene N).
         Scenes.RenderTestScene.Register(rt);
         Scenes.UiTestScene.Register(rt);
+        CarTestScene.Register(rt);
     }
 }

@@ -66,6 +66,7 @@ public sealed class CityHud
         h.Jump = Button(s, "button_jump", foot, UiAnchor.BottomRight, new(-60, 60), new(180, 180), UiIcon.Jump, round: true);
         h.GetIn = Button(s, "getInVehicle", foot, UiAnchor.BottomRight, new(-60, 270), new(300, 110), UiIcon.SteeringWheel, iconLeft: true);
         h.GetInText = Label(s, "button_incar_text", h.GetIn.Transform, UiAnchor.Right, new(-20, 0), new(190, 90), 40, TextAlign.Center);
+        h.GetIn.SetActive(false); // shown only while the character stands at a driver's door
         h.OpenElements = Button(s, "button_open_carElements", foot, UiAnchor.BottomRight, new(-60, 400), new(380, 100), UiIcon.Door, iconLeft: true);
         h.OpenElementsText = Label(s, "openbut_text", h.OpenElements.Transform, UiAnchor.Right, new(-16, 0), new(280, 86), 32, TextAlign.Center);
         h.FindCar = Button(s, "button_find_teleport_car", foot, UiAnchor.Right, new(-60, 60), new(150, 150), UiIcon.Car, round: true);
@@ -172,7 +173,7 @@ public sealed class CityHud
 
     // ---- small builders ----
 
-    static SceneObject Panel(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, bool panel = true)
+    internal static SceneObject Panel(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, bool panel = true)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent<UiRect>(r => r.Place(at, offset, size));
@@ -180,7 +181,7 @@ public sealed class CityHud
         return o;
     }
 
-    static UiText Label(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
+    internal static UiText Label(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent<UiRect>(r => r.Place(at, offset, size));
@@ -194,7 +195,7 @@ public sealed class CityHud
         o.AddComponent<UiImage>(i => { i.Icon = icon; i.Color = color; i.RaycastTarget = false; });
     }
 
-    static SceneObject Button(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, UiIcon icon, bool round = false, bool iconLeft = false)
+    internal static SceneObject Button(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, UiIcon icon, bool round = false, bool iconLeft = false)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent<UiRect>(r => r.Place(at, offset, size));

@@ -39,7 +39,7 @@ public class PoliceLights : Component
     {
         if (activeLight)
         {
-            timer = VehicleMath.StepToward(timer, 0f, Time.FrameTime * time);
+            timer = Num.StepToward(timer, 0f, Time.FrameTime * time);
             if (timer == 0f)
             {
                 lightNum = lightNum >= 12 ? 1 : lightNum + 1;

@@ -130,13 +130,15 @@ public class Skidmarks : Component
         int quads = 0;
         for (int i = 0; i < scan; i++) if (Draws(skidmarks[i])) quads++;
 
-        int nv = quads * 4, ni = quads * 6;
-        var verts = m.Vertices.Length == nv ? m.Vertices : new Vector3[nv];
-        var normals = m.Normals.Length == nv ? m.Normals : new Vector3[nv];
-        var tangents = m.Tangents.Length == nv ? m.Tangents : new Vector4[nv];
-        var colors = m.Colors.Length == nv ? m.Colors : new Color32[nv];
-        var uvs = m.UV.Length == nv ? m.UV : new Vector2[nv];
-        var tris = m.Indices.Length == ni ? m.Indices : new int[ni];
+        // The buffers hold the whole ring (4 vertices and 6 indices per section) and are made once, so a
+        // slide that adds a section every step makes no garbage; the mesh draws the first quads × 6 indices.
+        int capV = maxMarks * 4, capI = maxMarks * 6;
+        var verts = m.Vertices.Length == capV ? m.Vertices : new Vector3[capV];
+        var normals = m.Normals.Length == capV ? m.Normals : new Vector3[capV];
+        var tangents = m.Tangents.Length == capV ? m.Tangents : new Vector4[capV];
+        var colors = m.Colors.Length == capV ? m.Colors : new Color32[capV];
+        var uvs = m.UV.Length == capV ? m.UV : new Vector2[capV];
+        var tris = m.Indices.Length == capI ? m.Indices : new int[capI];
 
         int k = 0;
         for (int i = 0; i < scan; i++)
@@ -159,7 +161,8 @@ public class Skidmarks : Component
         }
 
         m.Vertices = verts; m.Normals = normals; m.Tangents = tangents; m.Colors = colors; m.UV = uvs; m.Indices = tris;
-        m.IndexCount = -1;
+        m.IndexCount = k * 6;
+        m.Dynamic = true;
         m.MarkChanged();
     }
 

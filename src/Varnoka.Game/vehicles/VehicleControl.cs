@@ -213,7 +213,7 @@ public class VehicleControl : Component
         UpdateSpeed(body.Velocity.Length());
 
         // 2. Impact slip decays; the centre of mass is held low.
-        if (slip2 != 0f) slip2 = VehicleMath.StepToward(slip2, 0f, 0.1f);
+        if (slip2 != 0f) slip2 = Num.StepToward(slip2, 0f, 0.1f);
         if (body.CenterOfMass != s.shiftCentre) body.CenterOfMass = s.shiftCentre;
 
         // 3. Inputs by who drives.
@@ -249,7 +249,7 @@ public class VehicleControl : Component
         if (status != VehicleStatus.EmptyOff && engine != null)
         {
             engine.Pitch = Math.Clamp((motorRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM) * 0.5f + 0.6f, 0f, 10f);
-            engine.Volume = VehicleMath.StepToward(engine.Volume, MathF.Abs(accel) + 0.5f, 0.01f);
+            engine.Volume = Num.StepToward(engine.Volume, MathF.Abs(accel) + 0.5f, 0.01f);
         }
     }
 
@@ -283,13 +283,13 @@ public class VehicleControl : Component
                 if (mode == ControlMode.touch)
                 {
                     accel = GameControl.accelFwd != 0f ? GameControl.accelFwd : GameControl.accelBack;
-                    steer = VehicleMath.StepToward(steer, GameControl.steerAmount, 0.07f);
+                    steer = Num.StepToward(steer, GameControl.steerAmount, 0.07f);
                     brake = GameControl.brake;
                     shift = GameControl.shift;
                 }
                 else
                 {
-                    steer = VehicleMath.StepToward(steer, Input.GetAxis("Horizontal"), 0.1f);
+                    steer = Num.StepToward(steer, Input.GetAxis("Horizontal"), 0.1f);
                     accel = Input.GetAxis("Vertical");
                     brake = Input.GetButton("Jump");
                     shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
@@ -340,7 +340,7 @@ public class VehicleControl : Component
     static void MoveLight(Light? l, float target)
     {
         if (l == null) return;
-        l.Intensity = VehicleMath.StepToward(l.Intensity, target, 0.5f);
+        l.Intensity = Num.StepToward(l.Intensity, target, 0.5f);
         l.Enabled = l.Intensity != 0f;
     }
 
@@ -363,8 +363,8 @@ public class VehicleControl : Component
         // 9.2 Brake decision.
         if (accel < 0f || (brake && back))
         {
-            if (brake && back && accel > 0f) slip = VehicleMath.Blend(slip, 5f, 0.01f * accel);
-            else slip = VehicleMath.Blend(slip, 1f, speed > 1f ? 0.002f : 0.02f);
+            if (brake && back && accel > 0f) slip = Num.Blend(slip, 5f, 0.01f * accel);
+            else slip = Num.Blend(slip, 1f, speed > 1f ? 0.002f : 0.02f);
             wantedRPM = 0f;
             col.BrakeTorque = s.brakePower;
             w.rotation = w_rotate;
@@ -375,9 +375,9 @@ public class VehicleControl : Component
             else if (accel == 0f || NeutralGear) col.BrakeTorque = 1000f;
             else col.BrakeTorque = 0f;
 
-            if (speed > 100f) slip = VehicleMath.Blend(slip, MathF.Abs(steer) + 1f, 0.02f);
-            else if (speed > 0f) slip = VehicleMath.Blend(slip, 1.5f, 0.02f);
-            else slip = VehicleMath.Blend(slip, 0.01f, 0.02f);
+            if (speed > 100f) slip = Num.Blend(slip, MathF.Abs(steer) + 1f, 0.02f);
+            else if (speed > 0f) slip = Num.Blend(slip, 1.5f, 0.02f);
+            else slip = Num.Blend(slip, 0.01f, 0.02f);
             w_rotate = w.rotation;
         }
 
@@ -397,8 +397,8 @@ public class VehicleControl : Component
         BoostPass(dt);
 
         // 9.5 Visible wheel: spin and steer.
-        w.rotation = VehicleMath.Wrap(w.rotation + rpm * 360f / 60f * dt, 360f);
-        w.rotation2 = VehicleMath.Blend(w.rotation2, col.SteerAngle, 0.1f);
+        w.rotation = Num.Wrap(w.rotation + rpm * 360f / 60f * dt, 360f);
+        w.rotation2 = Num.Blend(w.rotation2, col.SteerAngle, 0.1f);
         w.wheel.LocalRotation = Euler.ToQuaternion(w.rotation, w.rotation2, 0f);
 
         if (col.GetGroundHit(out var hit))
@@ -462,7 +462,7 @@ public class VehicleControl : Component
         else
         {
             Emit(ps, false);
-            src.Volume = VehicleMath.Blend(src.Volume, 0f, 10f * dt);
+            src.Volume = Num.Blend(src.Volume, 0f, 10f * dt);
         }
     }
 
@@ -505,13 +505,13 @@ public class VehicleControl : Component
         if (shift && currentGear >= 2 && speed > 50f && shifmotor && MathF.Abs(steer) < 0.2f)
         {
             if (powerShift == 0f) shifmotor = false;
-            powerShift = VehicleMath.StepToward(powerShift, 0f, 10f * dt);
+            powerShift = Num.StepToward(powerShift, 0f, 10f * dt);
             curTorque = powerShift > 0f ? s.shiftPower : s.carPower;
         }
         else
         {
             if (powerShift > 20f) shifmotor = true;
-            powerShift = VehicleMath.StepToward(powerShift, 100f, 5f * dt);
+            powerShift = Num.StepToward(powerShift, 100f, 5f * dt);
             curTorque = s.carPower;
         }
     }
@@ -556,7 +556,7 @@ public class VehicleControl : Component
     /// </summary>
     internal float SteerAngle(float current, float maxSteer)
     {
-        if (brake || slip2 > 2f) return VehicleMath.Blend(current, steer * maxSteer, 0.02f);
+        if (brake || slip2 > 2f) return Num.Blend(current, steer * maxSteer, 0.02f);
         float m = carSetting.maxSteerAngle;
         return steer * maxSteer / Math.Clamp(speed / m, 1f, MathF.Max(1f, m));
     }

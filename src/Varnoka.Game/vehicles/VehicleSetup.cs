@@ -15,6 +15,10 @@ namespace Varnoka.Game;
 /// <item>The root object is the car body; <see cref="ConfigureCar"/> adds a <see cref="RigidBody"/> to it
 /// (when it has none) and tags it "Vehicle" (when untagged). Colliders of the body are the model's own;
 /// <see cref="CarParts.bodySize"/> adds a box when the model has none.</item>
+/// <item>The root's origin sits in the middle of the body, about 0.8 m above the road: the car holds its
+/// centre of mass 0.8 m below the origin, so it ends up near road level and the car corners flat
+/// instead of lifting its inner wheels. (With the origin at wheel height the centre of mass would be
+/// under the road and the car leans out of every turn.)</item>
 /// <item>The four visible wheels are <b>direct children</b> of the root, at the wheel centres, with an
 /// identity rest rotation (the car sets their local rotation to (spin, steer, 0) every step and moves
 /// their local height with the suspension). Left wheels that must look mirrored are mirrored in the mesh,
@@ -164,12 +168,12 @@ public static class VehicleSetup
         {
             p.EmissionRate = 30f;
             p.StartColor = new Color(0.85f, 0.85f, 0.85f, 0.55f);
-            p.StartSize = 0.7f;
+            p.StartSize = 0.3f;
             p.StartSpeed = 0.6f;
-            p.Lifetime = 1.2f;
+            p.Lifetime = 1.0f;
             p.ConeAngle = 60f;
-            p.EmitRadius = 0.3f;
-            p.EndSizeScale = 2.5f;
+            p.EmitRadius = 0.25f;
+            p.EndSizeScale = 2.2f;
             p.Drag = 1.5f;
             p.EmissionEnabled = false;   // each car turns its wheels' emission on and off
         });
