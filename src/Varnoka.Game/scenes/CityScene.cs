@@ -43,7 +43,8 @@ public static class CityScene
         var nb = map.Point("neighbour")!;
         parts.Neighbour = People.Build(s, mats, People.Neighbour, "neighbour", null);
         parts.Neighbour.Root.Transform.SetPositionAndRotation(nb.Position, Euler.ToQuaternion(0, nb.Heading, 0));
-        parts.Neighbour.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
+        var neighbourAnim = parts.Neighbour.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
+        neighbourAnim.SetBool("OnGround", true);   // he stands on the square, waiting to greet the player
 
         BuildTemplates(s, city, parts);
 

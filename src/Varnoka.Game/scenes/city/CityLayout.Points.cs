@@ -23,7 +23,7 @@ public static partial class CityLayout
         Point(map, "car_start", PointKind.CarStart, CarStart, CarStartHeading);
         Point(map, "repair_character", PointKind.Repair, RepairCharacter);
         Point(map, "repair_car", PointKind.Repair, RepairCar);
-        Point(map, "neighbour", PointKind.Neighbour, new Vector3(957.6f, g, 963.4f), 235f);
+        Point(map, "neighbour", PointKind.Neighbour, new Vector3(954.5f, g, 968.5f), 215f);
         Point(map, "Prompt_trigger_start", PointKind.PromptTrigger, new Vector3(CharacterStart.X, g, CharacterStart.Z), 0f, 1);
         Point(map, "Prompt_trigger_nearcar", PointKind.PromptTrigger, new Vector3(CarStart.X, g, 988.6f), 0f, 2);
 
