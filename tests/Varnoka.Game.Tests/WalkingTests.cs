@@ -117,3 +117,29 @@ public class WalkingTests
         Assert.Equal(expected, f.Body.LastFootstepSurface);
     }
 }
+
+public class StuckInAirTests
+{
+    [Fact]
+    public void A_short_fall_is_not_nudged_but_five_seconds_in_the_air_are()
+    {
+        Varnoka.Engine.Input.Input.State = new Varnoka.Engine.Input.InputState();
+        var rt = new Runtime { RethrowComponentErrors = true };
+        SceneObject man = null!; ThirdPersonCharacter body = null!;
+        rt.LoadScene(7, s =>
+        {
+            man = s.CreateObject("man");
+            man.Layer = GameLayers.Player;
+            man.Transform.Position = new System.Numerics.Vector3(0, 100, 0); // high above nothing: it falls for a long time
+            man.AddComponent<Varnoka.Engine.Physics.RigidBody>(r => r.Mass = 70f);
+            man.AddComponent<Varnoka.Engine.Physics.CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new System.Numerics.Vector3(0, 0.9f, 0); });
+            body = man.AddComponent<ThirdPersonCharacter>();
+        });
+        rt.Tick(1f / 60);
+        float x0 = man.Transform.Position.X;
+        for (int i = 0; i < 200; i++) { body.Move(System.Numerics.Vector3.Zero, false, false); rt.Tick(Time.PhysicsStep); } // 4 s
+        Assert.Equal(x0, man.Transform.Position.X, 3);
+        for (int i = 0; i < 60; i++) { body.Move(System.Numerics.Vector3.Zero, false, false); rt.Tick(Time.PhysicsStep); } // past 5 s
+        Assert.Equal(x0 + 0.7f, man.Transform.Position.X, 2);
+    }
+}

@@ -39,7 +39,15 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
     public List<AudioClip> m_GroundstepSounds = new();
     public List<AudioClip> m_FloorstepSounds = new();
     public float m_StepCycle, m_NextStep;
-    public float airborneTimer;
+    /// <summary>
+    /// Airborne time left before the stuck-in-air nudge. It starts full (5 s): starting it empty would nudge
+    /// the character the first time it leaves the ground at all, which is every game start (the saved height
+    /// is raised by half a metre) and would push it off the place it was put, such as the driver's door.
+    /// </summary>
+    public float airborneTimer = AirborneNudgeInterval;
+
+    /// <summary>Seconds of airborne time between two stuck-in-air nudges.</summary>
+    public const float AirborneNudgeInterval = 5f;
 
     const float k_Half = 0.5f;
 
@@ -134,7 +142,7 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
         if (airborneTimer <= 0f)
         {
             Transform.Position += new Vector3(0.7f, 1.2f, 0.7f);
-            airborneTimer = 5f;
+            airborneTimer = AirborneNudgeInterval;
         }
     }
 
