@@ -146,16 +146,22 @@ public sealed class Scene
         if (c.removed) return;
         if (!c.created)
         {
-            c.created = true;
-            createdOrder.Add(c);
-            if ((c.hooks & ComponentHooks.Frame) != 0) frameList.Add(c);
-            if ((c.hooks & ComponentHooks.Physics) != 0) physicsList.Add(c);
-            if ((c.hooks & ComponentHooks.Late) != 0) lateList.Add(c);
-            if ((c.hooks & ComponentHooks.Quit) != 0) quitList.Add(c);
-            Guard(c, "creation", c.OnCreated);
+            Create(c);
             if (c.removed || !c.Object.activeInHierarchy) return;
         }
         NotifyEnabled(c);
+    }
+
+    /// <summary>The creation step: list the component for the callbacks its class overrides, then run it.</summary>
+    void Create(Component c)
+    {
+        c.created = true;
+        createdOrder.Add(c);
+        if ((c.hooks & ComponentHooks.Frame) != 0) frameList.Add(c);
+        if ((c.hooks & ComponentHooks.Physics) != 0) physicsList.Add(c);
+        if ((c.hooks & ComponentHooks.Late) != 0) lateList.Add(c);
+        if ((c.hooks & ComponentHooks.Quit) != 0) quitList.Add(c);
+        Guard(c, "creation", c.OnCreated);
     }
 
     void NotifyEnabled(Component c)
@@ -211,13 +217,7 @@ public sealed class Scene
         foreach (var c in pending)
         {
             if (c.removed || c.created || !c.Object.activeInHierarchy) continue;
-            c.created = true;
-            createdOrder.Add(c);
-            if ((c.hooks & ComponentHooks.Frame) != 0) frameList.Add(c);
-            if ((c.hooks & ComponentHooks.Physics) != 0) physicsList.Add(c);
-            if ((c.hooks & ComponentHooks.Late) != 0) lateList.Add(c);
-            if ((c.hooks & ComponentHooks.Quit) != 0) quitList.Add(c);
-            Guard(c, "creation", c.OnCreated);
+            Create(c);
         }
         foreach (var c in pending) if (c.created) NotifyEnabled(c);
     }

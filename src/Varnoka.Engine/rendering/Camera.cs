@@ -11,7 +11,7 @@ namespace Varnoka.Engine.Rendering;
 /// <para>Screen answers are in pixels of the camera's picture (the window, or the target), origin at
 /// the top-left, y down. Without a window the screen is <see cref="Display"/>'s reference size.</para>
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : ListedComponent<Camera>
 {
     /// <summary>Vertical field of view, degrees (perspective cameras).</summary>
     public float FieldOfView = 60f;
@@ -38,18 +38,16 @@ public sealed class Camera : Component
     /// <summary>Fog is applied to this camera's picture (perspective cameras only).</summary>
     public bool Fog = true;
 
-    static readonly List<Camera> live = new();
-    int index = -1;
 
     /// <summary>Cameras enabled on active objects (all scenes of the process).</summary>
-    public static IReadOnlyList<Camera> AllEnabled => live;
+    public static IReadOnlyList<Camera> AllEnabled => Live;
 
     /// <summary>Enabled cameras of the current scene, added to <paramref name="into"/>.</summary>
     public static void GetCurrent(List<Camera> into)
     {
         if (!Runtime.HasCurrent) return;
         var scene = Runtime.Current.Scene;
-        foreach (var c in live) if (c.Object.Scene == scene) into.Add(c);
+        foreach (var c in Live) if (c.Object.Scene == scene) into.Add(c);
     }
 
     /// <summary>The enabled camera on the object named "Main Camera" in the current scene, or null.</summary>
@@ -59,33 +57,12 @@ public sealed class Camera : Component
         {
             if (!Runtime.HasCurrent) return null;
             var scene = Runtime.Current.Scene;
-            foreach (var c in live)
+            foreach (var c in Live)
                 if (c.Object.Scene == scene && c.Object.Name == "Main Camera") return c;
             return null;
         }
     }
 
-    protected internal override void OnEnabled()
-    {
-        if (index >= 0) return;
-        index = live.Count;
-        live.Add(this);
-    }
-
-    protected internal override void OnDisabled() => Unlist();
-
-    protected internal override void OnRemoved() => Unlist();
-
-    void Unlist()
-    {
-        if (index < 0) return;
-        int last = live.Count - 1;
-        var moved = live[last];
-        live[index] = moved;
-        moved.index = index;
-        live.RemoveAt(last);
-        index = -1;
-    }
 
     // ---- the view ----
 

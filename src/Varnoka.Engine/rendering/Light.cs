@@ -18,7 +18,7 @@ public enum LightKind
 /// renderer lights each frame with the lights nearest to the camera (<see cref="Quality.MaxLights"/>).
 /// A light is off while it is disabled, its object is inactive, or its intensity is 0.
 /// </summary>
-public sealed class Light : Component
+public sealed class Light : ListedComponent<Light>
 {
     public LightKind Kind = LightKind.Point;
     public Color Color = Color.White;
@@ -29,11 +29,9 @@ public sealed class Light : Component
     /// <summary>Full opening angle of a spot light's cone, degrees.</summary>
     public float SpotAngle = 30f;
 
-    static readonly List<Light> live = new();
-    int index = -1;
 
     /// <summary>Lights enabled on active objects (all scenes of the process; the renderer keeps those of the current scene).</summary>
-    public static IReadOnlyList<Light> AllEnabled => live;
+    public static IReadOnlyList<Light> AllEnabled => Live;
 
     /// <summary>True when the light belongs to the runtime's current scene.</summary>
     public bool InCurrentScene => Runtime.HasCurrent && Object.Scene == Runtime.Current.Scene;
@@ -44,25 +42,4 @@ public sealed class Light : Component
     /// <summary>World direction of a spot or directional light.</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnabled()
-    {
-        if (index >= 0) return;
-        index = live.Count;
-        live.Add(this);
-    }
-
-    protected internal override void OnDisabled() => Unlist();
-
-    protected internal override void OnRemoved() => Unlist();
-
-    void Unlist()
-    {
-        if (index < 0) return;
-        int last = live.Count - 1;
-        var moved = live[last];
-        live[index] = moved;
-        moved.index = index;
-        live.RemoveAt(last);
-        index = -1;
-    }
 }

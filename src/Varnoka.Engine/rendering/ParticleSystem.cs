@@ -31,7 +31,7 @@ public struct Particle
 /// (world space) when the object moves. <see cref="Stop"/> ends emission; live particles finish their
 /// lives. The window renderer draws them as small cubes, one dynamic mesh per system.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : ListedComponent<ParticleSystem>
 {
     public const float Gravity = 9.81f;
 
@@ -58,16 +58,14 @@ public sealed class ParticleSystem : Component
     public float Drag;
     /// <summary>Particles fade out over their life.</summary>
     public bool FadeOut = true;
-    /// <summary>Most live particles; emission waits while the system is full.</summary>
+    /// <summary>Most Live particles; emission waits while the system is full.</summary>
     public int MaxParticles = 500;
     /// <summary>Start playing when created.</summary>
     public bool PlayOnAwake = true;
     /// <summary>Drawn without lighting (glowing sparks, flames).</summary>
     public bool Unlit;
 
-    static readonly List<ParticleSystem> live = new();
     static uint seedCounter = 0x9E3779B9u;
-    int index = -1;
 
     Particle[] particles = new Particle[16];
     int count;
@@ -77,7 +75,7 @@ public sealed class ParticleSystem : Component
     Bounds bounds = Bounds.Empty;
 
     /// <summary>Enabled systems on active objects (all scenes of the process).</summary>
-    public static IReadOnlyList<ParticleSystem> AllEnabled => live;
+    public static IReadOnlyList<ParticleSystem> AllEnabled => Live;
 
     public ParticleSystem()
     {
@@ -91,18 +89,18 @@ public sealed class ParticleSystem : Component
     /// <summary>Live particles.</summary>
     public int ParticleCount => count;
 
-    /// <summary>The live particles, oldest first.</summary>
+    /// <summary>The Live particles, oldest first.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
-    /// <summary>World bounds of the live particles (their cubes included); empty without particles.</summary>
+    /// <summary>World bounds of the Live particles (their cubes included); empty without particles.</summary>
     public Bounds ParticleBounds => bounds;
 
     public void Play() => playing = true;
 
-    /// <summary>Stop emitting; live particles finish their lives.</summary>
+    /// <summary>Stop emitting; Live particles finish their lives.</summary>
     public void Stop() { playing = false; emitCarry = 0; }
 
-    /// <summary>Remove every live particle.</summary>
+    /// <summary>Remove every Live particle.</summary>
     public void Clear() { count = 0; bounds = Bounds.Empty; }
 
     /// <summary>Emit <paramref name="n"/> particles at once (playing or not).</summary>
@@ -120,27 +118,6 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake) playing = true;
     }
 
-    protected internal override void OnEnabled()
-    {
-        if (index >= 0) return;
-        index = live.Count;
-        live.Add(this);
-    }
-
-    protected internal override void OnDisabled() => Unlist();
-
-    protected internal override void OnRemoved() => Unlist();
-
-    void Unlist()
-    {
-        if (index < 0) return;
-        int last = live.Count - 1;
-        var moved = live[last];
-        live[index] = moved;
-        moved.index = index;
-        live.RemoveAt(last);
-        index = -1;
-    }
 
     protected internal override void OnLateFrame() => Simulate(Time.FrameTime);
 
@@ -249,7 +226,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>
-    /// Write the live particles as small cubes into <paramref name="mesh"/> (world space, colours per
+    /// Write the Live particles as small cubes into <paramref name="mesh"/> (world space, colours per
     /// vertex, arrays grown as needed and <see cref="Mesh.IndexCount"/> set to the used part).
     /// </summary>
     public void BuildMesh(Mesh mesh)

@@ -19,29 +19,17 @@ public sealed class PersonModel
 {
     public SceneObject Root = null!;
     public readonly Dictionary<string, SceneObject> Segments = new();
-    public SceneObject HandR => Segments[PersonRig.HandR];
-    public SceneObject HandL => Segments[PersonRig.HandL];
+    public SceneObject HandR => Segments[HumanRig.HandR];
+    public SceneObject HandL => Segments[HumanRig.HandL];
 }
 
 /// <summary>
-/// Segment names of the human rig, shared with the animation: each segment's pivot sits at its joint
-/// (hip joint for the thigh, knee for the shin, shoulder for the upper arm…); at rest the figure stands
-/// straight with the arms hanging, facing +z.
+/// Proportions of the standard human figure (the segment names are <see cref="HumanRig"/>'s, shared with
+/// the animation): each segment's pivot sits at its joint; at rest the figure stands straight, arms
+/// hanging, facing +z.
 /// </summary>
 public static class PersonRig
 {
-    public const string Hips = "hips", Torso = "torso", Head = "head";
-    public const string UpperArmL = "arm_upper_L", LowerArmL = "arm_lower_L", HandL = "hand_L";
-    public const string UpperArmR = "arm_upper_R", LowerArmR = "arm_lower_R", HandR = "hand_R";
-    public const string UpperLegL = "leg_upper_L", LowerLegL = "leg_lower_L", FootL = "foot_L";
-    public const string UpperLegR = "leg_upper_R", LowerLegR = "leg_lower_R", FootR = "foot_R";
-
-    public static readonly string[] All =
-    {
-        Hips, Torso, Head, UpperArmL, LowerArmL, HandL, UpperArmR, LowerArmR, HandR,
-        UpperLegL, LowerLegL, FootL, UpperLegR, LowerLegR, FootR,
-    };
-
     /// <summary>Hip joint height of the standard figure; thigh and shin are 0.45 each.</summary>
     public const float HipHeight = 0.93f, Thigh = 0.45f, Shin = 0.45f;
     public const float WaistUp = 0.1f, NeckUp = 0.47f, ShoulderUp = 0.4f, ShoulderOut = 0.19f, UpperArm = 0.29f, LowerArm = 0.26f;
@@ -94,14 +82,14 @@ public static class People
         var sleeve = look.TopStyle == TopStyle.Vest ? look.Bottom * 0.9f : look.Top;
         var accent = look.Accent ?? Color.White;
 
-        var hips = Seg(PersonRig.Hips, root.Transform, new Vector3(0, PersonRig.HipHeight, 0), mb =>
+        var hips = Seg(HumanRig.Hips, root.Transform, new Vector3(0, PersonRig.HipHeight, 0), mb =>
         {
             mb.AddBox(new Vector3(0, -0.02f, 0), new Vector3((0.32f + 0.03f * fem) * g, 0.18f, 0.2f * g), look.Bottom);
             mb.AddBox(new Vector3(0, 0.06f, 0), new Vector3((0.33f + 0.03f * fem) * g, 0.04f, 0.21f * g), look.BottomStyle == BottomStyle.Skirt ? look.Bottom * 0.85f : Color.Hex("#3b2a22"));
             if (look.BottomStyle == BottomStyle.Skirt)
                 mb.AddCylinder(new Vector3(0, -0.46f, 0), 0.27f * g, 0.18f * g, 0.5f, 10, look.Bottom);
         });
-        var torso = Seg(PersonRig.Torso, hips.Transform, new Vector3(0, PersonRig.WaistUp, 0), mb =>
+        var torso = Seg(HumanRig.Torso, hips.Transform, new Vector3(0, PersonRig.WaistUp, 0), mb =>
         {
             mb.AddBox(new Vector3(0, 0.11f, 0), new Vector3((0.29f - 0.03f * fem) * g, 0.22f, 0.19f * g), look.Top);
             mb.AddBox(new Vector3(0, 0.33f, 0), new Vector3((0.38f - 0.03f * fem) * g, 0.24f, 0.21f * g), look.Top);
@@ -130,7 +118,7 @@ public static class People
                     break;
             }
         });
-        Seg(PersonRig.Head, torso.Transform, new Vector3(0, PersonRig.NeckUp, 0), mb => Head(mb, look));
+        Seg(HumanRig.Head, torso.Transform, new Vector3(0, PersonRig.NeckUp, 0), mb => Head(mb, look));
         foreach (float side in new[] { -1f, 1f })
         {
             string sfx = side < 0 ? "L" : "R";
