@@ -58,7 +58,7 @@ public sealed class ParticleSystem : ListedComponent<ParticleSystem>
     public float Drag;
     /// <summary>Particles fade out over their life.</summary>
     public bool FadeOut = true;
-    /// <summary>Most Live particles; emission waits while the system is full.</summary>
+    /// <summary>Most live particles; emission waits while the system is full.</summary>
     public int MaxParticles = 500;
     /// <summary>Start playing when created.</summary>
     public bool PlayOnAwake = true;
@@ -86,21 +86,21 @@ public sealed class ParticleSystem : ListedComponent<ParticleSystem>
     /// <summary>Emitting (between <see cref="Play"/> and <see cref="Stop"/>).</summary>
     public bool IsPlaying => playing;
 
-    /// <summary>Live particles.</summary>
+    /// <summary>Live particles (the count).</summary>
     public int ParticleCount => count;
 
-    /// <summary>The Live particles, oldest first.</summary>
+    /// <summary>The live particles, oldest first.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
-    /// <summary>World bounds of the Live particles (their cubes included); empty without particles.</summary>
+    /// <summary>World bounds of the live particles (their cubes included); empty without particles.</summary>
     public Bounds ParticleBounds => bounds;
 
     public void Play() => playing = true;
 
-    /// <summary>Stop emitting; Live particles finish their lives.</summary>
+    /// <summary>Stop emitting; live particles finish their lives.</summary>
     public void Stop() { playing = false; emitCarry = 0; }
 
-    /// <summary>Remove every Live particle.</summary>
+    /// <summary>Remove every live particle.</summary>
     public void Clear() { count = 0; bounds = Bounds.Empty; }
 
     /// <summary>Emit <paramref name="n"/> particles at once (playing or not).</summary>
@@ -226,7 +226,7 @@ public sealed class ParticleSystem : ListedComponent<ParticleSystem>
     }
 
     /// <summary>
-    /// Write the Live particles as small cubes into <paramref name="mesh"/> (world space, colours per
+    /// Write the live particles as small cubes into <paramref name="mesh"/> (world space, colours per
     /// vertex, arrays grown as needed and <see cref="Mesh.IndexCount"/> set to the used part).
     /// </summary>
     public void BuildMesh(Mesh mesh)
