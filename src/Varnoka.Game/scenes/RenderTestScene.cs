@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Rendering;
+using Varnoka.Engine.UI;
 
 namespace Varnoka.Game.Scenes;
 
@@ -26,6 +27,8 @@ public static class RenderTestScene
         var glass = new Material("glass", new Color(0.55f, 0.8f, 0.95f, 0.35f)) { Transparent = true, DoubleSided = true };
         var lampGlow = new Material("lamp glow", new Color(1f, 0.93f, 0.7f)) { Emission = 1.2f };
         var windowsLit = new Material("lit windows", new Color(1f, 0.85f, 0.5f)) { Emission = 0.6f };
+
+        Caption(s);
 
         // Ground: lawn, a road loop and pavements, one static mesh.
         var mb = new MeshBuilder();
@@ -205,6 +208,25 @@ public static class RenderTestScene
             p.EmissionRate = 18; p.StartColor = new Color(0.55f, 0.55f, 0.58f, 0.6f); p.StartSize = 0.18f;
             p.StartSpeed = 1.2f; p.Lifetime = 1.4f; p.ConeAngle = 25; p.EndSizeScale = 3f; p.Drag = 0.6f; p.GravityModifier = -0.05f;
         });
+    }
+
+    /// <summary>A title card in both languages over the scene, so the window check sees text with the 3D.</summary>
+    static void Caption(Scene s)
+    {
+        var canvas = s.CreateObject("caption_canvas");
+        canvas.AddComponent<UiCanvas>();
+        canvas.AddComponent<UiRect>(r => r.Fill());
+        var panel = s.CreateObject("caption_panel", canvas.Transform);
+        panel.AddComponent<UiRect>(r => r.Place(UiAnchor.TopLeft, new Vector2(30, -30), new Vector2(620, 150)));
+        panel.AddComponent<UiImage>(i => { i.Color = new Color(0.08f, 0.1f, 0.14f, 0.7f); i.CornerRadius = 20f; });
+        void Line(string name, string text, float y, float size, Color color)
+        {
+            var o = s.CreateObject(name, panel.Transform);
+            o.AddComponent<UiRect>(r => r.Place(UiAnchor.TopLeft, new Vector2(28, y), new Vector2(580, size * 1.3f)));
+            o.AddComponent<UiText>(t => { t.Text = text; t.FontSize = size; t.Color = color; t.Align = TextAlign.Left; t.Bold = size > 40; });
+        }
+        Line("caption_en", "VARNOKA SIMULATOR", -18, 52, Color.White);
+        Line("caption_ru", "Симулятор Varnoka — город", -86, 38, new Color(1f, 0.8f, 0.3f));
     }
 }
 
