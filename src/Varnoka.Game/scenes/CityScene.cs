@@ -150,7 +150,7 @@ public static class CityScene
         root.Tag = "Player";
         root.Layer = GameLayers.Player;
         root.Transform.SetPositionAndRotation(at, Euler.ToQuaternion(0, heading, 0));
-        var body = root.AddComponent<RigidBody>(r => r.Mass = 70f);
+        var body = root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
         var capsule = root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         root.AddComponent<AudioSource>(a => { a.SpatialBlend = 0f; a.Volume = 0.6f; });
         root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
@@ -214,7 +214,7 @@ public static class CityScene
             var p = People.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform);
             p.Root.Tag = "Human";
             p.Root.Layer = GameLayers.Human;
-            p.Root.AddComponent<RigidBody>(r => r.Mass = 70f);
+            p.Root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
             p.Root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
             p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
             p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);

@@ -94,6 +94,7 @@ public static class VehicleSetup
         var body = root.GetComponent<RigidBody>() ?? root.AddComponent<RigidBody>(b =>
         {
             b.Mass = parts.mass;
+            b.Interpolate = true; // drawn smoothly between physics steps (the cameras follow it every frame)
             b.AngularDrag = 0.05f;
         });
 
