@@ -67,7 +67,10 @@ public sealed class WindowInput : IInputSystem
         s.MouseButton = IsMouseButtonDown(MouseButton.Left);
         s.MouseButtonPressed = IsMouseButtonPressed(MouseButton.Left);
         s.MouseButtonReleased = IsMouseButtonReleased(MouseButton.Left);
-        float mx = delta.X * MouseAxisScale, my = -delta.Y * MouseAxisScale;
+        // The mouse turns the camera while its right button is held: the left button stays free for the
+        // on-screen buttons and the maps, and reaching for a button does not swing the view.
+        bool looking = IsMouseButtonDown(MouseButton.Right);
+        float mx = looking ? delta.X * MouseAxisScale : 0f, my = looking ? -delta.Y * MouseAxisScale : 0f;
 
         float padH = 0f, padV = 0f;
         if (IsGamepadAvailable(0))
