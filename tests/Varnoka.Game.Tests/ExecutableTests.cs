@@ -104,8 +104,9 @@ public sealed class ExecutableTests : IDisposable
         // The wallet was loaded from the store at the start (7); the later scripted 9 went into the store only,
         // and the wallet saves (every 2 s and on quit) write the wallet back over it.
         Assert.Equal(7, end.GetProperty("wallet").GetProperty("moneys").GetInt32());
-        // What the game has no counter for yet stays null.
-        Assert.Equal(JsonValueKind.Null, end.GetProperty("population").GetProperty("humans").ValueKind);
+        // The population manager's live counts (nothing spawns traffic yet).
+        Assert.Equal(0, end.GetProperty("population").GetProperty("humans").GetInt32());
+        Assert.Equal(0, end.GetProperty("population").GetProperty("vehicles").GetInt32());
         var store = end.GetProperty("store");
         Assert.Equal("int", store.GetProperty("moneys_save").GetProperty("type").GetString());
         Assert.Equal(7, store.GetProperty("moneys_save").GetProperty("value").GetInt32());

@@ -33,6 +33,9 @@ public class AIContoller : Component
     {
         player = playerCamera?.Transform;
         manager = this;
+        // The command line's dump reports the live counts of the spawned population.
+        GameFacts.Vehicles = () => manager?.currentVehicles;
+        GameFacts.Humans = () => manager?.currentHumans;
     }
 
     /// <summary>A manager that is gone (its scene unloaded) is no longer the manager.</summary>
