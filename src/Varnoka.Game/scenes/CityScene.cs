@@ -68,7 +68,8 @@ public static class CityScene
         });
         parts.Spine = spine;
         int sight = GameLayers.Mask(GameLayers.Ground);
-        spine.PlayerCamera.lineOfSightMask = sight;
+        // On foot the camera also pulls in before a car, instead of looking from inside it.
+        spine.PlayerCamera.lineOfSightMask = sight | GameLayers.Mask(GameLayers.Vehicle);
         spine.PlayerCamera.targetOffset = new Vector3(0, 1.55f, 0);
         spine.VehicleCamera.lineOfSightMask = sight;
         spine.VehicleCamera.car_front_glass = parts.MainCar.FrontGlass;

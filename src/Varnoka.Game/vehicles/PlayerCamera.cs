@@ -30,6 +30,9 @@ public class PlayerCamera : Component
     public Vector3 targetPos;
     public Quaternion rotation = Quaternion.Identity;
 
+    /// <summary>How far short of a blocking surface the camera stops (metres).</summary>
+    public const float SightMargin = 0.3f;
+
     /// <summary>Whether the desktop shows the mouse cursor (read by the window input).</summary>
     public static bool CursorVisible = true;
 
@@ -95,6 +98,7 @@ public class PlayerCamera : Component
     public static float LineOfSight(Vector3 pivot, Vector3 back, float max, int mask)
     {
         if (mask == 0 || max <= 0f) return max;
-        return Physics.Raycast(pivot, back, out var hit, max, mask) ? hit.Distance : max;
+        // Stop a little short of what blocks the view, so the camera's near plane does not cut into it.
+        return Physics.Raycast(pivot, back, out var hit, max, mask) ? MathF.Max(0.2f, hit.Distance - SightMargin) : max;
     }
 }

@@ -167,7 +167,8 @@ public static class StationWagon
         root.AddComponent<BoxCollider>(b => { b.Size = car.BodySize; b.Center = car.BodyCenter; });
         var cabin = s.CreateObject("body_cabin", root.Transform);
         cabin.Tag = "Vehicle"; cabin.Layer = GameLayers.Vehicle;
-        cabin.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.58f, 0.5f, 2.5f); b.Center = new Vector3(0, 1.22f - H, -0.9f); });
+        // Over the glasshouse up to the foot of the windscreen, so the walking camera stops before it.
+        cabin.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.58f, 0.5f, 3.0f); b.Center = new Vector3(0, 1.22f - H, -0.65f); });
 
         // Trigger volumes beside the elements, the driver's door handle and the door room.
         SceneObject Trig(string name, string tag, Vector3 center, Vector3 size)
