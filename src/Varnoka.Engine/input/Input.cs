@@ -151,5 +151,8 @@ public static class Input
     public static Touch GetTouch(int i) => state.touches[i];
 
     public static Vector2 MousePosition => state.MousePosition;
+
+    /// <summary>Whether the window shows the mouse cursor (the window input applies changes).</summary>
+    public static bool CursorVisible { get; set; } = true;
     public static Vector2 ScreenSize => state.ScreenSize;
 }

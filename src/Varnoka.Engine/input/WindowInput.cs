@@ -29,7 +29,7 @@ public sealed class WindowInput : IInputSystem
         (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
     };
 
-    bool wasOnScreen, first = true;
+    bool wasOnScreen, first = true, cursorShown = true;
     Dictionary<int, Vector2> prevTouches = new(), curTouches = new();
 
     public void Poll(float frameTime)
@@ -53,6 +53,12 @@ public sealed class WindowInput : IInputSystem
         foreach (var (k, rk) in Repeating) if (IsKeyPressedRepeat(rk)) s.KeyPresses.Add(k);
         int ch;
         while ((ch = GetCharPressed()) != 0) s.TypedChars.Add(ch);
+
+        if (Input.CursorVisible != cursorShown)
+        {
+            cursorShown = Input.CursorVisible;
+            if (cursorShown) ShowCursor(); else HideCursor();
+        }
 
         // Mouse: the first movement after the pointer enters the window is a jump, not a movement.
         bool onScreen = IsCursorOnScreen();

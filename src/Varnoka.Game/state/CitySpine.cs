@@ -68,10 +68,12 @@ public sealed class CitySpine
 
         r.SpawnPoint = car.FindChild("carpoint_player_spawn") ?? s.CreateObject("carpoint_player_spawn", DefaultSpawnPoint, car.Transform);
 
-        r.Horn = car.AddComponent<AudioSource>(a => { a.Clip = Synth.Horn(); a.SpatialBlend = 1f; a.MinDistance = 5f; });
+        // A car with its physics already carries horn and door sources: they serve here too.
+        var own = car.GetComponent<VehicleControl>()?.carSounds;
+        r.Horn = own?.horn ?? car.AddComponent<AudioSource>(a => { a.Clip = Synth.Horn(); a.SpatialBlend = 1f; a.MinDistance = 5f; });
         r.Horn2 = car.AddComponent<AudioSource>(a => { a.Clip = Synth.Horn(); a.Loop = true; a.SpatialBlend = 1f; a.MinDistance = 5f; });
-        r.OpenDoor = car.AddComponent<AudioSource>(a => { a.Clip = Synth.DoorOpen(); a.SpatialBlend = 1f; a.MinDistance = 3f; });
-        r.CloseDoor = car.AddComponent<AudioSource>(a => { a.Clip = Synth.DoorClose(); a.SpatialBlend = 1f; a.MinDistance = 3f; });
+        r.OpenDoor = own?.openDoor ?? car.AddComponent<AudioSource>(a => { a.Clip = Synth.DoorOpen(); a.SpatialBlend = 1f; a.MinDistance = 3f; });
+        r.CloseDoor = own?.closeDoor ?? car.AddComponent<AudioSource>(a => { a.Clip = Synth.DoorClose(); a.SpatialBlend = 1f; a.MinDistance = 3f; });
 
         var camera = r.MainCamera; var horn = r.Horn; var horn2 = r.Horn2;
         r.City = s.CreateObject("Game_controller").AddComponent<Game_controller>(g =>

@@ -107,7 +107,7 @@ public class Game_controller : Component
     {
         // Main car.
         float cx = SavedKeys.FloatOr(SavedKeys.MainCarPosX, 948.55f);
-        float cy = SavedState.HasKey(SavedKeys.MainCarPosY) ? SavedState.GetFloat(SavedKeys.MainCarPosY) + 0.5f : 20.65f;
+        float cy = SavedKeys.HeightOr(SavedKeys.MainCarPosY, 20.65f);
         float cz = SavedKeys.FloatOr(SavedKeys.MainCarPosZ, 992.13f);
         float carHeading = SavedKeys.FloatOr(SavedKeys.MainCarRotY, 90f);
         maincar_position = new Vector3(cx, cy, cz);
@@ -122,7 +122,7 @@ public class Game_controller : Component
         int inCar = SavedState.GetInt(SavedKeys.PlayerInCar);
         point_player_spawn_near_car = SceneObject.Find("carpoint_player_spawn");
         float px = SavedKeys.FloatOr(SavedKeys.PlayerPosX, 948.74f);
-        float py = SavedState.HasKey(SavedKeys.PlayerPosY) ? SavedState.GetFloat(SavedKeys.PlayerPosY) + 0.5f : 20.2f;
+        float py = SavedKeys.HeightOr(SavedKeys.PlayerPosY, 20.2f);
         float pz = SavedKeys.FloatOr(SavedKeys.PlayerPosZ, 959.86f);
         float heading = SavedKeys.FloatOr(SavedKeys.PlayerRotY, 0f);
         player_position = new Vector3(px, py, pz);

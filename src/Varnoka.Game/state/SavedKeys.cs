@@ -118,6 +118,9 @@ public static class SavedKeys
     /// <summary>The float under the key, or <paramref name="absent"/> when the key is missing.</summary>
     public static float FloatOr(string key, float absent) => SavedState.HasKey(key) ? SavedState.GetFloat(key) : absent;
 
+    /// <summary>A saved height: the stored value raised by half a metre, or <paramref name="absent"/> when the key is missing.</summary>
+    public static float HeightOr(string key, float absent) => SavedState.HasKey(key) ? SavedState.GetFloat(key) + 0.5f : absent;
+
     /// <summary>The integer under the key, or <paramref name="absent"/> when the key is missing.</summary>
     public static int IntOr(string key, int absent) => SavedState.HasKey(key) ? SavedState.GetInt(key) : absent;
 

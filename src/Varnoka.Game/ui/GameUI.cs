@@ -99,7 +99,7 @@ public class GameUI : Component
 
     void VehicleReadout(VehicleCamera vc)
     {
-        AIVehicleComponent = vc.target?.Object.GetComponentInParent<AIVehicle>() ?? vc.target?.Object.GetComponent<AIVehicle>();
+        AIVehicleComponent = vc.TargetRecord;
         if (AIVehicleComponent == null) return;
         float speed = AIVehicleComponent.vehicleSpeed;
         SetSpeedText(speed);

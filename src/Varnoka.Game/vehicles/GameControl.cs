@@ -343,8 +343,7 @@ public class GameControl : Component
     {
         var vc = AIContoller.manager?.vehicleCamera;
         if (vc == null || !vc.IsActiveAndEnabled) return true;
-        var record = vc.target?.Object.GetComponentInParent<AIVehicle>() ?? vc.target?.Object.GetComponent<AIVehicle>();
-        float speed = record?.vehicleSpeed ?? 0f;
+        float speed = vc.TargetRecord?.vehicleSpeed ?? 0f;
         return speed < 20f && Car_noexit_collider_controll.outcat_possible;
     }
 }

@@ -33,12 +33,9 @@ public class PlayerCamera : Component
     /// <summary>How far short of a blocking surface the camera stops (metres).</summary>
     public const float SightMargin = 0.3f;
 
-    /// <summary>Whether the desktop shows the mouse cursor (read by the window input).</summary>
-    public static bool CursorVisible = true;
-
     protected override void OnFirstFrame()
     {
-        CursorVisible = visibleMouseCursor;
+        Input.CursorVisible = visibleMouseCursor;
         var e = Transform.EulerAngles;
         x = e.Y;
         y = e.X > 180f ? e.X - 360f : e.X;

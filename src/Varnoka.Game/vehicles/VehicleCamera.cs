@@ -22,6 +22,9 @@ public class VehicleCamera : Component
     public int Switch;
     public float yVelocity, xVelocity;
 
+    /// <summary>The driver record of the vehicle being followed (null when none).</summary>
+    public AIVehicle? TargetRecord => target == null ? null : target.Object.GetComponentInParent<AIVehicle>();
+
     /// <summary>Bring the view number back into range (after entering a vehicle with fewer views).</summary>
     public void ClampSwitch()
     {
