@@ -28,8 +28,16 @@ public class LogoAnimation : Component
         float fadeIn = Math.Clamp(t / 0.6f, 0f, 1f), fadeOut = Math.Clamp((Length - t) / 0.5f, 0f, 1f);
         if (fade != null) fade.Alpha = MathF.Min(fadeIn, fadeOut);
         if (emblem != null) emblem.LocalScale = new Vector3(0.92f + 0.08f * (1f - (1f - fadeIn) * (1f - fadeIn)));
-        bool skip = t > 0.15f && (Input.State.KeyPresses.Count > 0 || Input.State.MouseButtonPressed || AnyTouchBegan());
+        bool skip = t > 0.15f && (AnyKeyPressed() || Input.State.MouseButtonPressed || AnyTouchBegan());
         if (t >= Length || skip) Finish();
+    }
+
+    static readonly Key[] Keys = Enum.GetValues<Key>();
+
+    static bool AnyKeyPressed()
+    {
+        foreach (var k in Keys) if (Input.GetKeyDown(k)) return true;
+        return false;
     }
 
     static bool AnyTouchBegan()
