@@ -42,11 +42,14 @@ public static class GameFacts
     /// <summary>Pedestrians alive in the city.</summary>
     public static Func<int?>? Humans { get; set; }
 
+    /// <summary>Script aid: put the player (or the car the player drives) at a named object, on the ground; false when there is none.</summary>
+    public static Func<string, bool>? GoTo { get; set; }
+
     /// <summary>Forget every fact (tests).</summary>
     public static void Clear()
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
         CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null;
-        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null;
+        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; GoTo = null;
     }
 }
