@@ -235,3 +235,32 @@ public class PropsTests
         Assert.Equal(!runs, jet.IsPlaying);
     }
 }
+
+/// <summary>The city's props carry their behaviour.</summary>
+public class CityPropsTests
+{
+    [Fact]
+    public void Light_furniture_breaks_heavy_stands_gates_swing_drops_spin_and_the_fountain_is_watched()
+    {
+        Varnoka.Engine.Input.Input.State = new Varnoka.Engine.Input.InputState();
+        Varnoka.Engine.Storage.SavedState.Use(new Varnoka.Engine.Storage.MemoryStore());
+        var rt = new Runtime { RethrowComponentErrors = true, Input = new Varnoka.Engine.Input.HeadlessInput() };
+        rt.LoadScene(2, CityScene.Build);
+        for (int i = 0; i < 10; i++) rt.Tick(1f / 60);
+        var city = CityScene.Last!.City;
+        foreach (var (obj, kind) in city.Props)
+        {
+            var p = obj.GetComponent<Rigidbody_forObjects_and_destroy>();
+            var rule = Varnoka.Game.Scenes.City.CityProps.Rule(kind);
+            Assert.Equal(rule != null, p != null);
+            if (p == null) continue;
+            Assert.True(p.vehicle_s, $"{kind}: cars must knock it loose");
+            Assert.NotNull(p.DestroySound);
+            Assert.False(p.Loose, $"{kind} at {obj.Transform.Position} came loose on its own");
+        }
+        Assert.Contains(city.Props, p => p.kind == Varnoka.Game.Scenes.City.PropKind.StreetLamp && !p.obj.GetComponent<Rigidbody_forObjects_and_destroy>()!.humans_s);
+        Assert.All(city.Gates, g => Assert.NotNull(g.GetComponent<Rigidbody_Joint_forDoors>()));
+        Assert.All(city.Drops, d => Assert.NotNull(d.GetComponent<Miss_check_rotate>()));
+        Assert.NotNull(city.Fountain.FindChild("fountain_jet")!.GetComponent<fountain_distance>());
+    }
+}

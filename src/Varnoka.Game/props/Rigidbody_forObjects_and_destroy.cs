@@ -50,8 +50,10 @@ public class Rigidbody_forObjects_and_destroy : Component
         if (humans_s && !Loose && PropHits.ByWalker(contact)) KnockLoose(byVehicle: false);
     }
 
-    void KnockLoose(bool byVehicle)
+    /// <summary>What a qualifying hit does, by a car or by a walker; nothing when the prop is loose already.</summary>
+    public void KnockLoose(bool byVehicle)
     {
+        if (Loose) return;
         var body = Object.AddComponent<RigidBody>(b => b.Mass = mass_object > 0f && float.IsFinite(mass_object) ? mass_object : 1f);
         body.WakeUp();
         PropHits.LeaveStaticBatch(Object);
