@@ -94,6 +94,7 @@ public static class CityScene
             g.garage_controller_obj = spine.Garage.Object;
             g.button_outcar = hud.GetOut;
         });
+        CityProps.Wire(city, cam, Synth.Crash());
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         VehicleSetup.CreateSkidmarks(s);
         Last = parts;
