@@ -68,14 +68,19 @@ public class DeterminismTests
             })).ToArray();
             var dumps = runs.Select(r => r.Result).Select(WithoutPerf).ToArray();
 
-            // The run did what the script says (a dump of a game standing still would match trivially).
+            // The run did what the script says (a dump of a game standing still would match trivially); the
+            // checks are loose because traffic may be in the way.
             var snaps = JsonNode.Parse(dumps[0])!["snapshots"]!.AsArray().ToDictionary(s => (string)s!["label"]!, s => s!);
             Assert.Equal(11, snaps.Count);
-            Assert.True((double)snaps["driving"]["car"]!["speed"]! > 100, "the car was driven fast");
+            Assert.True(snaps.Values.Max(s => (double)s["car"]!["speed"]!) > 20, "the car was driven");
             Assert.False((bool)snaps["out"]["driving"]!, "the player got out");
-            double X(string label, string who) => (double)snaps[label][who]!["position"]![0]!;
-            Assert.True(X("crashed", "car") - X("seated", "car") > 200, "the car went down the avenue");
-            Assert.True(Math.Abs(X("walk2", "player") - X("out", "player")) > 20, "the player ran off on foot");
+            double Moved(string from, string to, string who)
+            {
+                var a = snaps[from][who]!["position"]!.AsArray(); var b = snaps[to][who]!["position"]!.AsArray();
+                return Math.Sqrt(Math.Pow((double)a[0]! - (double)b[0]!, 2) + Math.Pow((double)a[2]! - (double)b[2]!, 2));
+            }
+            Assert.True(Moved("seated", "stopped", "car") > 50, "the car went some way");
+            Assert.True(Moved("out", "end", "player") > 10, "the player ran off on foot");
 
             Assert.Equal(dumps[0], dumps[1]);
         }
