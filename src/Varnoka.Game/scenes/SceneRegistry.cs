@@ -15,9 +15,9 @@ public static class SceneRegistry
     public static void RegisterAll(Runtime rt)
     {
         rt.RegisterScene(City, CityScene.Build);
-        // Scenes that show one engine feature alone (run with --scene N).
-        Scenes.RenderTestScene.Register(rt);
-        Scenes.UiTestScene.Register(rt);
-        CarTestScene.Register(rt);
+        foreach (var scene in FeatureScenes) scene.Register(rt);
     }
+
+    /// <summary>The game's own feature scenes (run with --scene N): its car alone and its human clips side by side.</summary>
+    public static IReadOnlyList<FeatureScene> FeatureScenes { get; } = new[] { CarTestScene.Scene, Scenes.AnimationTestScene.Scene };
 }
