@@ -43,7 +43,8 @@ namespace Varnoka
             if (cl.Offline) Device.Offline = true;
             // Without a window nothing is shown: addresses the game opens are only logged.
             if (cl.Headless) Device.UrlOpener = url => Log.Info($"device: would open {url}");
-            Settings.Current = Settings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+            Settings.Current = Settings.Load(cl.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings.json"));
+            Varnoka.Engine.Web.Web.Client.TimeoutSeconds = Settings.Current.WebTimeoutSeconds;
             if (!string.IsNullOrWhiteSpace(Settings.Current.FontPath)) Varnoka.Engine.UI.UiFonts.OverridePath = Settings.Current.FontPath;
 
             SqliteStore store;
