@@ -33,6 +33,7 @@ namespace Varnoka
             // The scenes first: an unknown scene number is a bad value, found before anything is touched.
             var rt = new Runtime();
             SceneRegistry.RegisterAll(rt);
+            Varnoka.Engine.Scenes.EngineScenes.RegisterAll(rt);
             int sceneNumber = cl.Scene ?? SceneRegistry.DefaultStartScene;
             if (!rt.HasScene(sceneNumber)) return Fail(2, $"option --scene: there is no scene {sceneNumber}");
 

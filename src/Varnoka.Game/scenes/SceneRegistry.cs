@@ -21,9 +21,9 @@ public static class SceneRegistry
         rt.RegisterScene(Logo, LogoScene.Build);
         rt.RegisterScene(StartMenu, StartMenuScene.Build);
         rt.RegisterScene(City, CityScene.Build);
-        // Scenes that show one engine feature alone (run with --scene N).
-        Scenes.RenderTestScene.Register(rt);
-        Scenes.UiTestScene.Register(rt);
-        CarTestScene.Register(rt);
+        foreach (var scene in FeatureScenes) scene.Register(rt);
     }
+
+    /// <summary>The game's own feature scenes (run with --scene N): its car alone and its human clips side by side.</summary>
+    public static IReadOnlyList<FeatureScene> FeatureScenes { get; } = new[] { CarTestScene.Scene, Scenes.AnimationTestScene.Scene };
 }
