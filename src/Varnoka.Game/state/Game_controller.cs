@@ -72,8 +72,9 @@ public class Game_controller : Component
         int who = SavedState.GetInt(SavedKeys.SexualCharacter);
         if (who == 2) ChooseCharacter(main_character_woman, main_character_man);
         else if (who == 1) ChooseCharacter(main_character_man, main_character_woman);
-        // No choice stored: the game was started without the start menu (straight into the city). Leaving
-        // both characters would give the player two bodies; the young man plays until a choice is made.
+        // The start menu always stores the choice before it loads the city. No choice stored happens only
+        // when a run starts straight in the city (--scene 2) on a fresh store: then the young man plays,
+        // since leaving both characters would give the player two bodies.
         else if (!SavedState.HasKey(SavedKeys.SexualCharacter)) ChooseCharacter(main_character_man, main_character_woman);
         PublishFacts();
     }
