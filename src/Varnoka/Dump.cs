@@ -17,13 +17,13 @@ public sealed class Dump
     public int Count => snapshots.Count;
 
     /// <summary>
-    /// Check before the run that the dump file can be written: its folder exists and a file can be made there.
-    /// Throws <see cref="CommandLineException"/> naming the path.
+    /// Check before the run that an output file (the dump, or the screenshot of <paramref name="option"/>) can
+    /// be written: its folder exists and a file can be made there. Throws <see cref="CommandLineException"/> naming the path.
     /// </summary>
-    public static void CheckWritable(string path)
+    public static void CheckWritable(string path, string option = "--dump")
     {
         var full = Path.GetFullPath(path);
-        if (Directory.Exists(full)) throw new CommandLineException($"--dump {path}: is a folder");
+        if (Directory.Exists(full)) throw new CommandLineException($"{option} {path}: is a folder");
         bool existed = File.Exists(full);
         try
         {
@@ -32,7 +32,7 @@ public sealed class Dump
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new CommandLineException($"--dump {path}: cannot be written ({e.Message})");
+            throw new CommandLineException($"{option} {path}: cannot be written ({e.Message})");
         }
     }
 
