@@ -10,6 +10,9 @@ public static partial class CityLayout
     public const float CharacterStartHeading = 0f;
     public static readonly Vector3 CarStart = new(948.55f, 20.65f, 992.13f);
     public const float CarStartHeading = 90f;
+    /// <summary>Where the motorbike stands parked: on the start square's east side, facing the street.</summary>
+    public static readonly Vector2 BikeStart = new(976f, 962f);
+    public const float BikeStartHeading = 0f;
     /// <summary>Where the city controller puts back a character or car that left the city.</summary>
     public static readonly Vector3 RepairCharacter = new(785.7f, 21f, 1028.2f);
     public static readonly Vector3 RepairCar = new(762.9f, 21f, 1030.9f);
