@@ -48,12 +48,16 @@ public static class GameFacts
     /// <summary>The motorbike the player can ride.</summary>
     public static Func<BikeFact?>? Bike { get; set; }
 
+    /// <summary>Script aid: put the player (or the car the player drives) at a named object, on the ground; false when there is none.</summary>
+    public static Func<string, bool>? GoTo { get; set; }
+
     /// <summary>Forget every fact (tests).</summary>
     public static void Clear()
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
         CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null;
         Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Bike = null;
+        GoTo = null;
     }
 }
 

@@ -138,7 +138,8 @@ public sealed class CityHud
         accel.Pressed += () => hub.VehicleAccelForward(1f);
         accel.Released += () => hub.VehicleAccelForward(0f);
         var reverse = Btn(h.Reverse);
-        reverse.Pressed += () => hub.VehicleAccelBack(1f);
+        // The brake/reverse pedal sends a negative amount: it brakes a car rolling forward and backs it from rest.
+        reverse.Pressed += () => hub.VehicleAccelBack(-1f);
         reverse.Released += () => hub.VehicleAccelBack(0f);
         var left = Btn(h.SteerLeft);
         var right = Btn(h.SteerRight);
