@@ -36,9 +36,9 @@ public class BikeTests
         Varnoka.Engine.Input.Input.State = pad.Input;
         pad.Rt.LoadScene(62, s =>
         {
-            CarRig.Ground(s, Vector3.Zero, new Vector3(3000, 1, 3000));
+            CarRig.Ground(s, Vector3.Zero, new Vector3(3000, 1, 4000));
             pad.Model = Motorbike.Build(s, new CityMaterials());
-            pad.Model.Root.Transform.Position = new Vector3(0, Motorbike.RootHeight + 0.02f, -1200);
+            pad.Model.Root.Transform.Position = new Vector3(0, Motorbike.RootHeight + 0.02f, -1900);
             pad.Bike = BikeSetup.ConfigureBike(pad.Model, status, rideable: false);
         });
         pad.Run(1f);
@@ -54,7 +54,7 @@ public class BikeTests
         p.Throttle(1);
         int topGear = 0;
         float topSpeed = 0;
-        p.Run(60f, () => { topGear = Math.Max(topGear, p.Bike.currentGear); topSpeed = MathF.Max(topSpeed, p.Bike.speed); });
+        p.Run(40f, () => { topGear = Math.Max(topGear, p.Bike.currentGear); topSpeed = MathF.Max(topSpeed, p.Bike.speed); });
         Assert.True(p.Tr.Position.Z - start.Z > 300f, $"rode only {p.Tr.Position.Z - start.Z:0} m");
         Assert.True(MathF.Abs(p.Tr.Position.X - start.X) < 5f, "it drifted off its line");
         Assert.Equal(p.Bike.bikeSetting.gears.Length - 1, topGear);
@@ -162,11 +162,13 @@ public class BikeTests
                 if (rnd.NextDouble() < 0.03) p.Bike.crash = true;
             }
             var pos = p.Tr.Position;
+            // An endless pad: past 1 km from the middle the bike is carried back, keeping its motion.
+            if (MathF.Abs(pos.X) > 1000f || MathF.Abs(pos.Z) > 1000f) { p.Tr.Position = new Vector3(0, pos.Y, 0); pos = p.Tr.Position; }
             Assert.True(float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z) && float.IsFinite(p.Bike.motorRPM), $"not finite at {p.T:0.0} s");
             downFor = p.Tr.Up.Y < 0.5f ? downFor + Dt : 0f;
             longestDown = MathF.Max(longestDown, downFor);
-            // It stays on the pad (1.5 km either way) and on the ground.
-            Assert.InRange(pos.Y, -1f, 30f);
+            // It stays on the ground (nothing throws it into the sky or through the pad).
+            Assert.InRange(pos.Y, -0.5f, 30f);
         });
         Assert.True(longestDown <= BikeControl.RightingDelay + 0.1f, $"lay down for {longestDown:0.0} s");
     }
@@ -186,6 +188,7 @@ public class CityBikeTests
         var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
         rt.LoadScene(2, CityScene.Build);
         void Run(float s) { for (float t = 0; t < s; t += 1f / 60) rt.Tick(1f / 60); }
+        void Hold(Key k, bool on) { if (on) input.ScriptedKeys.Add(k); else input.ScriptedKeys.Remove(k); }
         Run(0.5f);
         var bike = rt.Scene.Find(CityBike.Name)!;
         var record = bike.GetComponent<AIVehicle>()!;
@@ -195,18 +198,18 @@ public class CityBikeTests
         var handle = bike.GetComponent<BikeComponents>()!.handleTrigger!;
         player.Transform.Position = handle.Position + handle.Forward * -0.2f;
         Run(0.5f);
-        input.SetKey(Key.F, true); Run(0.1f); input.SetKey(Key.F, false);
+        Hold(Key.F, true); Run(0.1f); Hold(Key.F, false);
         Run(5f);
         Assert.Equal(VehicleStatus.Player, record.vehicleStatus);
         Assert.True(GameControl.driving);
         var from = bike.Transform.Position;
-        input.SetAxis("Vertical", 1); Run(4f); input.SetAxis("Vertical", 0);
+        Hold(Key.W, true); Run(4f); Hold(Key.W, false);
         Assert.True(Vector3.Distance(from, bike.Transform.Position) > 30f, $"rode {Vector3.Distance(from, bike.Transform.Position):0.0} m");
         // The rider goes along on the seat.
-        Assert.True(Vector3.Distance(player.Transform.Position, bike.Transform.Position) < 1.5f);
-        input.SetAxis("Vertical", -1); Run(4f); input.SetAxis("Vertical", 0); Run(1f);
+        Assert.True(Vector3.Distance(player.Transform.Position, bike.Transform.Position) < 1.5f, $"rider at {player.Transform.Position}, bike at {bike.Transform.Position}, parent {player.Transform.Parent?.Object.Name}");
+        Hold(Key.S, true); Run(4f); Hold(Key.S, false); Run(1f);
         Assert.True(bike.GetComponent<BikeControl>()!.speed < 20f);
-        input.SetKey(Key.F, true); Run(0.1f); input.SetKey(Key.F, false);
+        Hold(Key.F, true); Run(0.1f); Hold(Key.F, false);
         Run(3f);
         Assert.False(GameControl.driving);
         Assert.Equal(VehicleStatus.EmptyOn, record.vehicleStatus);
