@@ -179,6 +179,28 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void An_interstitial_refused_behind_another_card_does_not_stop_later_ones()
+    {
+        City();
+        Frames(3);
+        CloseCard();
+        Frames(3);
+        ads.ShowRewardedAD();
+        Frames(2);
+        ads.global_timer = 0f;
+        ads.ShowADS();                     // the rewarded card is up: the interstitial is refused
+        Frames(3);
+        Assert.False(Mob.on_screen);
+        Assert.Contains(Log.Lines, l => l.StartsWith("HandleInterstitialFailedToShow", StringComparison.Ordinal));
+        CloseCard();
+        ads.global_timer = 0f;
+        ads.ShowADS();
+        Frames(3);
+        Assert.NotNull(own.Card);
+        Assert.False(own.Card!.rewarded);
+    }
+
+    [Fact]
     public void Duplicate_reward_events_pay_once_whatever_amount_is_reported()
     {
         var sdk = new DuplicatingSdk();

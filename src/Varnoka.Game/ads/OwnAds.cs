@@ -238,7 +238,8 @@ public class OwnAdCard : Component
         var root = s.CreateObject("ad_card");
         root.AddComponent<UiCanvas>(c => c.SortOrder = 100);
         root.AddComponent<UiRect>(r => r.Fill());
-        root.AddComponent<UiImage>(i => i.Color = new Color(0.02f, 0.03f, 0.05f, 0.86f)); // takes every press behind it
+        // The game goes on behind the dimmed view; only the card itself takes presses.
+        root.AddComponent<UiImage>(i => { i.Color = new Color(0.02f, 0.03f, 0.05f, 0.8f); i.RaycastTarget = false; });
         root.AddComponent<UiPanel>();
         var panel = Obj(s, "ad_card_panel", root.Transform, r => r.Place(UiAnchor.Center, Vector2.Zero, new(1200, 700)));
         panel.AddComponent<UiImage>(i => { i.Color = Color.Hex("#161b22"); i.CornerRadius = 40; i.OutlineWidth = 3; i.OutlineColor = Color.Hex("#ffb627"); });

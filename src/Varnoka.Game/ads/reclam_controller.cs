@@ -217,7 +217,7 @@ public class Reclam_contr_mob : Component
         ad.Shown += () => { Log.Info("HandleInterstitialShown event received"); on_screen = true; };
         ad.Dismissed += () => { Log.Info("HandleInterstitialDismissed event received"); on_screen = false; Fresh(); };
         ad.Impression += data => Log.Info("HandleImpression event received with data: " + (data ?? "null"));
-        ad.FailedToShow += m => Log.Info("HandleInterstitialFailedToShow event received with message: " + m);
+        ad.FailedToShow += m => { Log.Info("HandleInterstitialFailedToShow event received with message: " + m); on_screen = false; };
         mediation = mediationUnit;
         requests++;
         ad.Load();
@@ -336,7 +336,12 @@ public class Reclam_contr_mob_rewarded : Component
             retry?.Stop();
             retry = StartRoutine(Retry(AdBackoff.Wait(load_failures)), "RetryRewarded");
         };
-        ad.Shown += () => Log.Info("HandleRewardedAdShown event received");
+        ad.Shown += () =>
+        {
+            Log.Info("HandleRewardedAdShown event received");
+            on_screen = true;
+            if (controller != null) controller.mob_rewarded_video_ready = false;
+        };
         ad.Dismissed += () =>
         {
             Log.Info("HandleRewardedAdDismissed event received");
@@ -364,9 +369,7 @@ public class Reclam_contr_mob_rewarded : Component
     public void ShowRewardedAd()
     {
         if (!IsReady) return;
-        reward_paid = false;
-        on_screen = true;
-        if (controller != null) controller.mob_rewarded_video_ready = false;
+        reward_paid = false; // a new video: its reward is still to be paid
         rewardedAd!.Show();
     }
 }

@@ -17,8 +17,8 @@ public class BikeKeeper : Component
     /// <summary>Seconds between saves.</summary>
     public const float SavePeriod = 2.5f;
     /// <summary>Where the bike is parked when nothing is saved or it has to be put back.</summary>
-    public Vector2 parking = new(976f, 962f);
-    public float parkingHeading;
+    public Vector2 parking = StartPlaces.Bike;
+    public float parkingHeading = StartPlaces.BikeHeading;
     /// <summary>The city's street level; below it by 10 m the bike is under the city.</summary>
     public float groundLevel = 20f;
     bool started;

@@ -16,10 +16,10 @@ public static class CityBike
         bike.Root.Name = Name;
         float ground = city.Map.GroundY + city.Map.KerbHeight;
         bike.Root.Transform.SetPositionAndRotation(
-            new Vector3(CityLayout.BikeStart.X, ground + Motorbike.RootHeight, CityLayout.BikeStart.Y),
-            Euler.ToQuaternion(0, CityLayout.BikeStartHeading, 0));
+            new Vector3(StartPlaces.Bike.X, ground + Motorbike.RootHeight, StartPlaces.Bike.Y),
+            Euler.ToQuaternion(0, StartPlaces.BikeHeading, 0));
         BikeSetup.ConfigureBike(bike, VehicleStatus.EmptyOff, rideable: true);
-        bike.Root.AddComponent<BikeKeeper>(k => { k.parking = CityLayout.BikeStart; k.parkingHeading = CityLayout.BikeStartHeading; k.groundLevel = city.Map.GroundY; });
+        bike.Root.AddComponent<BikeKeeper>(k => { k.parking = StartPlaces.Bike; k.parkingHeading = StartPlaces.BikeHeading; k.groundLevel = city.Map.GroundY; });
         return bike;
     }
 }
