@@ -61,6 +61,7 @@ public sealed class Dump
                 ["humans"] = Fact(GameFacts.Humans, "humans"),
             },
             ["traffic"] = Traffic(),
+            ["bike"] = Bike(),
             ["store"] = Store(SavedState.Store),
             ["perf"] = perf is PerfFigures p ? new JsonObject
             {
@@ -103,6 +104,19 @@ public sealed class Dump
             ["rpm"] = Fact(GameFacts.CarRpm, "car rpm"),
         };
         return o.All(kv => kv.Value == null) ? null : o;
+    }
+
+    static JsonNode? Bike()
+    {
+        if (Ask(GameFacts.Bike, "bike") is not BikeFact b) return null;
+        return new JsonObject
+        {
+            ["position"] = new JsonArray(b.Position.X, b.Position.Y, b.Position.Z),
+            ["heading"] = b.Heading,
+            ["speed"] = b.Speed,
+            ["status"] = b.Status,
+            ["gear"] = b.Gear,
+        };
     }
 
     static JsonNode? Traffic()

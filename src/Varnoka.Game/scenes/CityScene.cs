@@ -47,6 +47,7 @@ public static class CityScene
         neighbourAnim.SetBool("OnGround", true);   // he stands on the square, waiting to greet the player
 
         BuildTemplates(s, city, parts);
+        parts.PlayerBike = CityBike.Build(s, city);
 
         // The main camera: sees everything but the map layer.
         var cam = s.CreateObject("Main Camera");
@@ -243,6 +244,8 @@ public sealed class CityParts
     public reclam_controller Ads = null!;
     public readonly List<CarModel> VehicleTemplates = new();
     public BikeModel Motorbike = null!;
+    /// <summary>The motorbike the player can ride.</summary>
+    public BikeModel PlayerBike = null!;
     public readonly List<PersonModel> HumanTemplates = new();
     public SceneObject Bottle = null!, Phone = null!, MoneyTemplate = null!, RingEffectTemplate = null!;
 }
