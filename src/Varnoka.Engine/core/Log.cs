@@ -21,13 +21,17 @@ public static class Log
         get { lock (Gate) return captured.ToArray(); }
     }
 
+    /// <summary>Forget the captured lines.</summary>
     public static void ClearCaptured()
     {
         lock (Gate) captured.Clear();
     }
 
+    /// <summary>Log an information line.</summary>
     public static void Info(string line) => Write(line, "");
+    /// <summary>Log a warning line (prefixed "warning: ").</summary>
     public static void Warning(string line) => Write(line, "warning: ");
+    /// <summary>Log an error line (prefixed "error: ").</summary>
     public static void Error(string line) => Write(line, "error: ");
 
     static void Write(string line, string prefix)
