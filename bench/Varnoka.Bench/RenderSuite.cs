@@ -218,7 +218,7 @@ public sealed class RenderSuite : IBenchSuite
         for (int i = 0; i < col.Count; i++) dst[i] = new Raylib_cs.Color(col[i].R, col[i].G, col[i].B, col[i].A);
         RL.UploadMesh(ref mesh, false);
         var plainMat = RL.LoadMaterialDefault();
-        var litShader = RL.LoadShaderFromMemory(ShaderSources.Vertex(false), ShaderSources.Fragment);
+        var litShader = RL.LoadShaderFromMemory(ShaderSources.Vertex(false), ShaderSources.Fragment());
         var litMat = RL.LoadMaterialDefault();
         litMat.Shader = litShader;
         RL.SetShaderValue(litShader, RL.GetShaderLocation(litShader, "sunDir"), Vector3.Normalize(Lighting.SunDirection), Raylib_cs.ShaderUniformDataType.Vec3);
