@@ -18,8 +18,10 @@ namespace Varnoka.Bench;
 /// north up the central avenue from the coast road). Per view: median and 99th-percentile frame ms,
 /// the renderer's own ms (its share of the frame), draw calls and triangles of the last frame, and the
 /// floor: every triangle of the renderers the camera can see (whole meshes, no batching) as one bare
-/// raylib mesh with the default shader, drawn in the same window in place of the renderer.
-/// With <c>VARNOKA_BENCH_SHOTS</c> set to a folder, a picture of each view is written there.
+/// raylib mesh with the default shader, drawn in the same window in place of the renderer; the triangles
+/// drawn into the sun's shadow map in the last frame and the frames in which its static part was redrawn.
+/// With <c>VARNOKA_BENCH_SHOTS</c> set to a folder, a picture of each view is written there;
+/// <c>VARNOKA_BENCH_VIEWS</c> (names, comma-separated) measures only those views.
 /// </summary>
 internal static class RenderCityViews
 {
@@ -53,8 +55,10 @@ internal static class RenderCityViews
             var cam = parts.MainCamera.GetComponent<Camera>()!;
 
             var phases = new List<Phase>();
+            var only = Environment.GetEnvironmentVariable("VARNOKA_BENCH_VIEWS")?.Split(',');
             foreach (var v in Views)
             {
+                if (only != null && !only.Contains(v.name)) continue;
                 var view = v;
                 var ph = new Phase($"{view.name}{suffix}", measured)
                 {
@@ -91,7 +95,11 @@ internal static class RenderCityViews
                 if (n >= Warmup)
                 {
                     ph.Frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                    if (!ph.IsFloor) { ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats; }
+                    if (!ph.IsFloor)
+                    {
+                        ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats;
+                        if (ph.Stats.StaticShadowsRedrawn) ph.ShadowRedraws++;
+                    }
                     else ph.FloorTriangles = ((FloorDraw)rt.Renderer!).Triangles;
                 }
                 last = now;
@@ -124,6 +132,8 @@ internal static class RenderCityViews
                 report($"city_{e.Name}_draw_ms_median", Percentile(e.Draw, 0.5), "ms");
                 report($"city_{e.Name}_draw_calls", e.Stats.DrawCalls, "calls");
                 report($"city_{e.Name}_triangles", e.Stats.Triangles, "triangles");
+                report($"city_{e.Name}_shadow_triangles", e.Stats.ShadowTriangles, "triangles");
+                report($"city_{e.Name}_static_shadow_redraws", e.ShadowRedraws, "frames");
                 report($"city_{e.Name}_floor_frame_ms_median", floor, "ms");
                 report($"city_{e.Name}_floor_triangles", f.FloorTriangles, "triangles");
                 report($"city_{e.Name}_vs_floor", med / floor, "x");
@@ -140,7 +150,7 @@ internal static class RenderCityViews
         public bool IsFloor;
         public readonly List<double> Frames = new(measured), Draw = new(measured);
         public RenderStats Stats;
-        public int FloorTriangles;
+        public int FloorTriangles, ShadowRedraws;
     }
 
     /// <summary>The renderer, timed: its share of each frame (including the wait for the picture).</summary>

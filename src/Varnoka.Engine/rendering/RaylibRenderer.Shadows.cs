@@ -25,9 +25,8 @@ public sealed unsafe partial class RaylibRenderer
 
     ShadowMap staticMap, liveMap;
     Matrix4x4 shadowVP;
-    bool shadowReady, staticValid;
-    Vector3 staticCenter, staticSun;
-    int staticAtVersion = -1;
+    bool shadowReady;
+    StaticShadowCache staticCache;
     Mesh? blobMesh;
     readonly Material blobMaterial = new("blob shadow", Color.White) { Transparent = true, Unlit = true, DoubleSided = true };
 
@@ -49,10 +48,9 @@ public sealed unsafe partial class RaylibRenderer
         var center = around.Transform.Position + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowRadius * 0.5f : Vector3.Zero);
 
         Rlgl.DrawRenderBatchActive();
-        if (!staticValid || staticAtVersion != staticVersion || sunDir != staticSun ||
-            Vector3.DistanceSquared(center, staticCenter) > ShadowRefreshDistance * ShadowRefreshDistance)
+        if (staticCache.NeedsRedraw(center, sunDir, staticVersion, ShadowRefreshDistance))
         {
-            staticCenter = center; staticSun = sunDir; staticAtVersion = staticVersion; staticValid = true;
+            staticCache.Drawn(center, sunDir, staticVersion);
             shadowVP = ShadowFrame.Compute(sunDir, center, ShadowRadius, size);
             var frustum = new Frustum(shadowVP);
             BeginShadowPass(staticMap, clear: true);
@@ -138,7 +136,8 @@ public sealed unsafe partial class RaylibRenderer
             Rlgl.UnloadFramebuffer(m.Fbo);
         }
         staticMap = liveMap = default;
-        shadowReady = staticValid = false;
+        shadowReady = false;
+        staticCache.Invalidate();
         foreach (var p in lit) if (p != null) p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
     }
 
