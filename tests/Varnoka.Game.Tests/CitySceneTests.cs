@@ -13,6 +13,7 @@ public class CitySceneTests
     static Runtime Load()
     {
         Input.State = new InputState();
+        Rand.Seed(1234); // traffic spawns from the seeded draws: the same city every run, whatever ran before
         SavedState.Use(new MemoryStore());
         SavedState.SetInt("sexual_character", 2); // a choice was made: the woman plays, the man leaves the city
         var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };

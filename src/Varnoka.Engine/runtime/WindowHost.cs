@@ -57,7 +57,8 @@ public sealed class WindowHost : IGameHost, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("no display to open the window on: DISPLAY is not set (use --headless, or run under Xvfb)");
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's start-up chatter and harmless font warnings only with --verbose; its errors always.
+        RL.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (!this.options.Unlimited) flags |= ConfigFlags.VSyncHint;
         // The window opens without multisampling; the GL renderer string says whether a graphics card

@@ -20,7 +20,7 @@ namespace Varnoka.Game;
 /// sounds, and a per-wheel dust or smoke effect whose colour and sound follow the surface tag.</para>
 /// <para>Speeds are in the game's speed unit (2.7 × m/s), angles in degrees, revolutions in RPM.</para>
 /// </summary>
-public class VehicleControl : Component
+public partial class VehicleControl : Component
 {
     /// <summary>The driver record on the same car (status, AI inputs, dashboard mirrors).</summary>
     public AIVehicle? AIVScript;
@@ -48,12 +48,8 @@ public class VehicleControl : Component
     public float lastSpeed = -10f;
     /// <summary>The engine sound is still muted from the switched-off state.</summary>
     public bool carOff = true;
-    public float[] efficiencyTable =
-    {
-        0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1.0f, 1.0f, 0.95f, 0.8f,
-        0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f,
-    };
-    public float efficiencyTableStep = 250f;
+    public float[] efficiencyTable = Drivetrain.EfficiencyTable();
+    public float efficiencyTableStep = Drivetrain.EfficiencyStep;
     /// <summary>Scene time before which no gear change is accepted.</summary>
     public float shiftDelay;
     /// <summary>Index into <c>gears</c>; 0 is reverse (or neutral when <see cref="NeutralGear"/>).</summary>
@@ -78,16 +74,16 @@ public class VehicleControl : Component
     /// <summary>Per-wheel records: front right, front left, back right, back left.</summary>
     public WheelComponent[] wheels = Array.Empty<WheelComponent>();
 
-    // The effect objects' parts, looked up once when each effect is created.
-    readonly ParticleSystem?[] effectParticles = new ParticleSystem?[4];
-    readonly AudioSource?[] effectSounds = new AudioSource?[4];
+    // The tyres' friction curves: the forward curve is set at creation and again on every wheel pass (only its
+    // stiffness changes there), the sideways curve's fixed points once at creation.
+    const float ForwardExtremumSlip = 2f, ForwardAsymptoteSlip = 20f, ForwardAsymptoteValue = 5000f;
+    const float SidewaysAsymptoteSlip = 2f, SidewaysAsymptoteValue = 7500f;
 
-    /// <summary>Distance roll-off of the wheel-effect sounds (distance as a share of the 50 m range): full up close, silent at the end.</summary>
-    public static readonly Func<float, float> EffectRolloff = f =>
+    /// <summary>The forward friction curve's fixed points, with the given stiffness.</summary>
+    static void SetForwardCurve(ref WheelFrictionCurve f, float stiffness)
     {
-        float t = 1f - f;
-        return t <= 0f ? 0f : t * t;
-    };
+        f.AsymptoteValue = ForwardAsymptoteValue; f.ExtremumSlip = ForwardExtremumSlip; f.AsymptoteSlip = ForwardAsymptoteSlip; f.Stiffness = stiffness;
+    }
 
     /// <summary>Who drives the car now (nobody with the engine off when there is no driver record yet).</summary>
     public VehicleStatus Status => AIVScript?.vehicleStatus ?? VehicleStatus.EmptyOff;
@@ -133,10 +129,10 @@ public class VehicleControl : Component
             col.Radius = ws.Radius;
             col.Mass = ws.Weight;
             var f = col.ForwardFriction;
-            f.AsymptoteValue = 5000f; f.ExtremumSlip = 2f; f.AsymptoteSlip = 20f; f.Stiffness = carSetting.stiffness;
+            SetForwardCurve(ref f, carSetting.stiffness);
             col.ForwardFriction = f;
             var s = col.SidewaysFriction;
-            s.AsymptoteValue = 7500f; s.AsymptoteSlip = 2f; s.Stiffness = carSetting.stiffness;
+            s.AsymptoteValue = SidewaysAsymptoteValue; s.AsymptoteSlip = SidewaysAsymptoteSlip; s.Stiffness = carSetting.stiffness;
             col.SidewaysFriction = s;
         }
     }
@@ -299,237 +295,12 @@ public class VehicleControl : Component
         if (!anyDriven) accel = 0f;
     }
 
-    /// <summary>The automatic gearbox: the first matching rule acts.</summary>
-    internal void AutomaticGearbox(float now)
-    {
-        var s = carSetting;
-        if (currentGear == 1 && accel < 0f)
-        {
-            if (speed < 5f) ShiftDown(now);          // into reverse
-        }
-        else if (currentGear == 0 && accel > 0f)
-        {
-            if (speed < 5f) ShiftUp(now);            // out of reverse
-        }
-        else if (motorRPM > s.shiftUpRPM && accel > 0f && speed > 10f && !brake) ShiftUp(now);
-        else if (motorRPM < s.shiftDownRPM && currentGear >= 2) ShiftDown(now);
-    }
-
-    /// <summary>
-    /// Stopped cars latch <c>Backward</c>; in reverse with the latch set the throttle drives backwards and
-    /// the opposite input brakes. The latch drops above speed −10 × the reverse ratio.
-    /// </summary>
-    internal void ReverseLatch()
-    {
-        if (speed < 1f) Backward = true;
-        if (currentGear == 0 && Backward)
-        {
-            if (speed < -10f * carSetting.gears[0]) accel = -accel;
-            else Backward = false;
-        }
-    }
-
-    void UpdateLights()
-    {
-        float brakeTarget = brake || accel < 0f || speed < 1f ? 8f : 0f;
-        float reverseTarget = speed > 2f && currentGear == 0 ? 8f : 0f;
-        foreach (var l in carLights.brakeLights) MoveLight(l, brakeTarget);
-        foreach (var l in carLights.reverseLights) MoveLight(l, reverseTarget);
-    }
-
-    static void MoveLight(Light? l, float target)
-    {
-        if (l == null) return;
-        l.Intensity = Num.StepToward(l.Intensity, target, 0.5f);
-        l.Enabled = l.Intensity != 0f;
-    }
-
-    /// <summary>One wheel's pass: revolution sample, brake decision, friction, boost, visible wheel, ground effects.</summary>
-    void WheelPass(int i, float dt, RigidBody body, ref float sample, ref int driven)
-    {
-        var w = wheels[i];
-        var col = w.collider;
-        var s = carSetting;
-        bool back = i >= 2;
-        float rpm = col.Rpm;
-
-        // 9.1 Revolution sample of the driven wheels.
-        if (w.drive)
-        {
-            sample += NeutralGear || (brake && currentGear <= 1) ? s.idleRPM * accel : rpm;
-            driven++;
-        }
-
-        // 9.2 Brake decision.
-        if (accel < 0f || (brake && back))
-        {
-            if (brake && back && accel > 0f) slip = Num.Blend(slip, 5f, 0.01f * accel);
-            else slip = Num.Blend(slip, 1f, speed > 1f ? 0.002f : 0.02f);
-            wantedRPM = 0f;
-            col.BrakeTorque = s.brakePower;
-            w.rotation = w_rotate;
-        }
-        else
-        {
-            if (!back && brake) col.BrakeTorque = 0f;
-            else if (accel == 0f || NeutralGear) col.BrakeTorque = 1000f;
-            else col.BrakeTorque = 0f;
-
-            if (speed > 100f) slip = Num.Blend(slip, MathF.Abs(steer) + 1f, 0.02f);
-            else if (speed > 0f) slip = Num.Blend(slip, 1.5f, 0.02f);
-            else slip = Num.Blend(slip, 0.01f, 0.02f);
-            w_rotate = w.rotation;
-        }
-
-        // 9.3 Friction: stiffness divided by the slip; the side grip climbs with speed.
-        // Every path above blends slip toward a positive target, so the divisor is positive.
-        float stiffness = s.stiffness / (slip + slip2);
-        var ff = col.ForwardFriction;
-        ff.AsymptoteValue = 5000f; ff.ExtremumSlip = 2f; ff.AsymptoteSlip = 20f; ff.Stiffness = stiffness;
-        col.ForwardFriction = ff;
-        var sf = col.SidewaysFriction;
-        sf.Stiffness = stiffness;
-        sf.ExtremumSlip = MathF.Abs(steer) + 0.3f;
-        sf.ExtremumValue = Math.Clamp(sf.ExtremumValue * speed / 50f, 1f, 3f);
-        col.SidewaysFriction = sf;
-
-        // 9.4 Boost reservoir (once per wheel pass).
-        BoostPass(dt);
-
-        // 9.5 Visible wheel: spin and steer.
-        w.rotation = Num.Wrap(w.rotation + rpm * 360f / 60f * dt, 360f);
-        w.rotation2 = Num.Blend(w.rotation2, col.SteerAngle, 0.1f);
-        w.wheel.LocalRotation = Euler.ToQuaternion(w.rotation, w.rotation2, 0f);
-
-        if (col.GetGroundHit(out var hit))
-        {
-            // 9.6 Ground contact: the surface's effect and sound, then the visible wheel's suspension.
-            if (carParticles.brakeParticlePerfab != null) GroundEffect(i, back, dt, in hit);
-
-            var car = Transform;
-            float d = Vector3.Dot(w.wheel.Position - hit.Point, car.Up) / car.LocalScale.X;
-            var lp = w.wheel.LocalPosition;
-            lp.Y = Math.Clamp(lp.Y - (d - col.Radius), -10f, w.pos_y);
-            w.wheel.LocalPosition = lp;
-        }
-        else
-        {
-            // 9.7 In the air: no effect, an extra push down, the visible wheel fully extended.
-            Emit(effectParticles[i], false);
-            body.AddForce(new Vector3(0f, -speed, 0f));
-            var lp = w.wheel.LocalPosition;
-            lp.Y = w.startPos.Y - carWheels.setting.Distance;
-            w.wheel.LocalPosition = lp;
-        }
-    }
-
-    void GroundEffect(int i, bool back, float dt, in WheelHit hit)
-    {
-        if (Particle[i] == null || !Particle[i]!.Exists) CreateEffect(i);
-        var ps = effectParticles[i];
-        var src = effectSounds[i]!;
-        float side = MathF.Abs(hit.SidewaysSlip);
-        string tag = hit.Collider != null ? hit.Collider.Object.Tag : "";
-
-        bool grounded = false;
-        foreach (var g in carSetting.hitGround)
-        {
-            if (g == null || g.tag != tag) continue;
-            grounded = g.grounded;
-            if ((brake || side > 0.5f) && speed > 1f)
-            {
-                if (src.Clip != g.brakeSound) src.Clip = g.brakeSound;
-            }
-            else if (src.Clip != g.groundSound && !src.IsPlaying) src.Clip = g.groundSound;
-            if (ps != null) ps.StartColor = g.brakeColor;
-        }
-
-        if (grounded && speed > 5f && !brake)
-        {
-            Emit(ps, true);
-            src.Volume = 0.2f;
-            if (!src.IsPlaying) src.Play();
-        }
-        else if ((brake || side > 0.6f) && speed > 1f)
-        {
-            if (accel < 0f || back)
-            {
-                if (!src.IsPlaying) src.Play();
-                Emit(ps, true);
-                src.Volume = 0.3f;
-            }
-        }
-        else
-        {
-            Emit(ps, false);
-            src.Volume = Num.Blend(src.Volume, 0f, 10f * dt);
-        }
-    }
-
-    static void Emit(ParticleSystem? ps, bool on)
-    {
-        if (ps == null) return;
-        ps.EmissionEnabled = on;
-        if (on && !ps.IsPlaying) ps.Play();
-    }
-
-    /// <summary>The wheel's effect object: a copy of the template at the wheel, a child of the car, with its own 3D sound.</summary>
-    void CreateEffect(int i)
-    {
-        var template = carParticles.brakeParticlePerfab!;
-        var fx = Object.Scene.Instantiate(template, wheels[i].wheel.Position, Quaternion.Identity);
-        fx.Name = "WheelParticle";
-        fx.Transform.SetParent(Transform, keepWorldPose: true);
-        var src = fx.AddComponent<AudioSource>(a =>
-        {
-            a.Volume = 0.2f;
-            a.MaxDistance = 50f;
-            a.SpatialBlend = 1f;
-            a.DopplerLevel = 5f;
-            a.Rolloff = RolloffMode.Custom;
-            a.CustomRolloff = EffectRolloff;
-        });
-        Particle[i] = fx;
-        effectParticles[i] = fx.GetComponentInChildren<ParticleSystem>();
-        effectSounds[i] = src;
-    }
-
-    /// <summary>
-    /// The boost reservoir, run once per wheel pass: with the boost held in gear 2 or higher above speed 50
-    /// and nearly straight steering it drains (40 per second) and gives <c>shiftPower</c>; otherwise it
-    /// refills (20 per second). Once empty it is usable again only above 20.
-    /// </summary>
-    internal void BoostPass(float dt)
-    {
-        var s = carSetting;
-        if (shift && currentGear >= 2 && speed > 50f && shifmotor && MathF.Abs(steer) < 0.2f)
-        {
-            if (powerShift == 0f) shifmotor = false;
-            powerShift = Num.StepToward(powerShift, 0f, 10f * dt);
-            curTorque = powerShift > 0f ? s.shiftPower : s.carPower;
-        }
-        else
-        {
-            if (powerShift > 20f) shifmotor = true;
-            powerShift = Num.StepToward(powerShift, 100f, 5f * dt);
-            curTorque = s.carPower;
-        }
-    }
-
     /// <summary>Engine revolutions from the driven wheels' sample, with the rev limiter.</summary>
     internal void EngineRevolutions(float sample, int driven)
-    {
-        if (driven > 1) sample /= driven;
-        motorRPM = 0.95f * motorRPM + 0.05f * MathF.Abs(sample * carSetting.gears[currentGear]);
-        if (motorRPM > 5500f) motorRPM = 5200f;
-    }
+        => motorRPM = Drivetrain.Revolutions(motorRPM, sample, driven, carSetting.gears[currentGear]);
 
     /// <summary>Drive torque of this step: gear ratio × torque factor × efficiency at the revolutions (negative in reverse).</summary>
-    internal float DriveTorque()
-    {
-        int index = Math.Clamp((int)(motorRPM / efficiencyTableStep), 0, efficiencyTable.Length - 1);
-        return carSetting.gears[currentGear] * curTorque * efficiencyTable[index];
-    }
+    internal float DriveTorque() => Drivetrain.Torque(motorRPM, efficiencyTable, efficiencyTableStep, carSetting.gears[currentGear], curTorque);
 
     void ApplyDrive(WheelComponent w, float torque)
     {
@@ -559,80 +330,5 @@ public class VehicleControl : Component
         if (brake || slip2 > 2f) return Num.Blend(current, steer * maxSteer, 0.02f);
         float m = carSetting.maxSteerAngle;
         return steer * maxSteer / Math.Clamp(speed / m, 1f, MathF.Max(1f, m));
-    }
-
-    // ---- gear changes ----
-
-    /// <summary>One gear up (manual: reverse → neutral → 1 → 2 …); no change for 1 s afterwards.</summary>
-    public void ShiftUp() => ShiftUp(Time.SinceSceneLoad);
-
-    /// <summary>One gear down (manual: … 2 → 1 → neutral → reverse); no change for 0.1 s afterwards.</summary>
-    public void ShiftDown() => ShiftDown(Time.SinceSceneLoad);
-
-    internal void ShiftUp(float now)
-    {
-        if (now < shiftDelay) return;
-        if (currentGear >= carSetting.gears.Length - 1) return;
-        if (!carSetting.automaticGear && currentGear == 0)
-        {
-            if (NeutralGear) { currentGear = 1; NeutralGear = false; }
-            else NeutralGear = true;
-        }
-        else currentGear++;
-        shiftDelay = now + 1f;
-    }
-
-    internal void ShiftDown(float now)
-    {
-        if (now < shiftDelay) return;
-        if (currentGear <= 0 && !NeutralGear) return;
-        if (carSetting.automaticGear)
-        {
-            // An automatic box has no neutral; never step below reverse.
-            if (currentGear > 0) currentGear--;
-        }
-        else if (currentGear == 0) NeutralGear = false;          // neutral → reverse
-        else if (currentGear == 1)
-        {
-            if (!NeutralGear) { currentGear = 0; NeutralGear = true; }
-        }
-        else currentGear--;
-        shiftDelay = now + 0.1f;
-    }
-
-    // ---- collisions ----
-
-    protected override void OnContactBegin(Contact contact)
-    {
-        var body = myBody;
-        var crash = carSounds.crash;
-        if (crash != null && !crash.IsPlaying && body != null)
-        {
-            crash.Volume = Math.Clamp(body.Velocity.Length() / 10f, 0.1f, 1f);
-            crash.Play();
-        }
-        if (contact.Other != null && contact.Other.Object.CompareTag("Water")) SceneManager.Reload();
-
-        var other = OtherCar(contact);
-        if (other == null || body == null) return;
-        other.slip2 = MathF.Min(contact.RelativeVelocity.Length(), 10f);
-        var av = body.AngularVelocity;
-        body.AngularVelocity = new Vector3(-0.5f * av.X, 0.5f * av.Y, -0.5f * av.Z);
-        var v = body.Velocity;
-        body.Velocity = new Vector3(v.X, 0.5f * v.Y, v.Z);
-    }
-
-    protected override void OnContactStay(Contact contact)
-    {
-        var other = OtherCar(contact);
-        if (other != null) other.slip2 = 2f;
-    }
-
-    VehicleControl? OtherCar(Contact contact)
-    {
-        var root = contact.OtherRoot;
-        if (root == null) return null;
-        var other = root.GetComponent<VehicleControl>();
-        return other == this ? null : other;
     }
 }
