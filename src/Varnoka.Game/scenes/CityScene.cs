@@ -55,7 +55,7 @@ public static class CityScene
         cam.AddComponent<Camera>(c =>
         {
             c.CullingMask = GameLayers.AllBut(GameLayers.Map); c.Near = 0.2f; c.Far = 900f; c.Depth = 0;
-            c.LayerCullDistances[GameLayers.Props] = 260f;
+            c.LayerCullDistances[GameLayers.Props] = CityBuilder.PropsDrawnTo;
             c.LayerCullDistances[GameLayers.Human] = 180f;
         });
         cam.AddComponent<AudioListener>();
