@@ -77,6 +77,7 @@ public static class CityScene
         // The HUD that follows the player: minimap, panel switch, door room.
         var hud = spine.Hud;
         var drive = DriveHud.Build(s, hud, city.MiniMapCamera.GetComponent<Camera>(), city.BigMapCamera.GetComponent<Camera>());
+        hud.BindNitro(AddNitro(s, parts.MainCar));
         cam.AddComponent<GameUI>(g =>
         {
             g.panels.playerControl = hud.PlayerControl;
@@ -144,6 +145,19 @@ public static class CityScene
         car.DoorRoom!.AddComponent<Car_noexit_collider_controll>();
         car.Root.AddComponent<Exhaust_Gas_control>(e => e.normalExhaustGas1 = car.ExhaustSmoke);
         return car;
+    }
+
+    /// <summary>The main car's nitro: its two flames and its burn sound (the HUD binds the button).</summary>
+    static Nitro AddNitro(Scene s, CarModel car)
+    {
+        var sound = s.CreateObject("nitro_sound", car.Root.Transform);
+        var source = sound.AddComponent<AudioSource>(a => { a.Clip = Synth.NitroBurn(); a.Loop = true; a.Volume = 0.7f; });
+        return car.Root.AddComponent<Nitro>(n =>
+        {
+            n.nitro_effect_1 = car.NitroFlame1;
+            n.nitro_effect_2 = car.NitroFlame2;
+            n.nitro_sound = source;
+        });
     }
 
     static PersonModel BuildPlayer(Scene s, CityMaterials mats, PersonLook look, string name, Vector3 at, float heading)
