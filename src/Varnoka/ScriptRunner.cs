@@ -11,7 +11,8 @@
 //   "goto": "object name"                   put the character (or the driven car) at an object, on the ground
 // Canvas points are reference units, x right and y down from the top-left corner (1920 × 1080 at 16:9).
 // An action fires on the first frame whose time since the scene loaded is at least its t; sets at t = 0
-// are written before the start scene is built, so a run can begin from a prepared store.
+// are written before the start scene is built, so a run can begin from a prepared store. A later set of a
+// key the running game keeps in memory (wallet, positions, language: see LiveKeys) reaches that memory too.
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -323,6 +324,8 @@ public sealed class ScriptRunner
                 break;
             case ScriptAction.Set s:
                 Write(SavedState.Store, s);
+                // The wallet, positions and language live in the game's memory too: they take the value up.
+                Varnoka.Game.LiveKeys.Adopt(s.Values.Select(v => v.Key).ToList());
                 break;
             case ScriptAction.Dump d:
                 pendingDumps.Add(d.Label);

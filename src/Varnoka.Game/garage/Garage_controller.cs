@@ -38,12 +38,21 @@ public class Garage_controller : Component
             language_nomber = LanguageNumberFor(Device.Language);
             SavedState.SetFloat(SavedKeys.Language, language_nomber);
         }
-        moneys = SavedKeys.WalletValue(SavedKeys.Moneys);
-        gold_parts = SavedKeys.WalletValue(SavedKeys.GoldParts);
+        ReadWallet();
         secretpack_maxcount = 20;
-        secretpack = SavedKeys.SecretPackCount();
         game_quality = SavedKeys.IntOr(SavedKeys.GameQuality, 1);
     }
+
+    /// <summary>The wallet and the secret-pack count from the store (at creation, and after a script's set).</summary>
+    public static void ReadWallet()
+    {
+        moneys = SavedKeys.WalletValue(SavedKeys.Moneys);
+        gold_parts = SavedKeys.WalletValue(SavedKeys.GoldParts);
+        secretpack = SavedKeys.SecretPackCount();
+    }
+
+    /// <summary>The language number from the store, as written from outside the game (a script's set); 0 when absent.</summary>
+    public void ReadLanguage() => language_nomber = SavedState.GetFloat(SavedKeys.Language);
 
     protected override void OnFrame()
     {

@@ -98,6 +98,8 @@ public static class CityScene
         CityProps.Wire(city, cam, Synth.Crash());
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         VehicleSetup.CreateSkidmarks(s);
+        // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
+        parts.Ads = CityAds.Build(s, spine.Garage.Object, null);
         Last = parts;
     }
 
@@ -255,6 +257,7 @@ public sealed class CityParts
     public PersonModel Man = null!, Woman = null!, Neighbour = null!;
     public SceneObject MainCamera = null!;
     public CitySpine Spine = null!;
+    public reclam_controller Ads = null!;
     public readonly List<CarModel> VehicleTemplates = new();
     public BikeModel Motorbike = null!;
     public readonly List<PersonModel> HumanTemplates = new();
