@@ -42,6 +42,9 @@ public sealed class Runtime
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>The renderer's registries of this runtime's renderers, cameras, lights and particle systems.</summary>
+    internal Rendering.RenderLists RenderLists { get; } = new();
+
     /// <summary>Running timed routines (all components).</summary>
     public int RoutineCount => Routines.Count;
 

@@ -154,6 +154,13 @@ public static class Input
 {
     static InputState state = new();
 
+    /// <summary>
+    /// The axes a script may set: the devices' "Horizontal", "Vertical", "Mouse X", "Mouse Y" and the
+    /// on-screen joystick package's "HorizontalJoystick", "VerticalJoystick", "Camera X", "Camera Y".
+    /// </summary>
+    public static readonly IReadOnlyList<string> AxisNames =
+        new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "HorizontalJoystick", "VerticalJoystick", "Camera X", "Camera Y" };
+
     /// <summary>The state the back-end fills (replaced by tests and the script runner).</summary>
     public static InputState State { get => state; set => state = value ?? new InputState(); }
 

@@ -36,6 +36,8 @@ public sealed class Texture
     /// <summary>Row-major pixels, row 0 at the top.</summary>
     public readonly Color32[] Pixels;
     public bool Smooth = true;
+    /// <summary>Smaller copies are made for surfaces seen from far away (a repeating pattern stays calm in the distance).</summary>
+    public bool Mipmaps;
     public int Version { get; private set; }
 
     public Texture(int width, int height)

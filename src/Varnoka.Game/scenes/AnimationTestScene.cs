@@ -97,7 +97,7 @@ public sealed class HeldClip : Component
         var a = GetComponent<Animator>();
         if (a == null) return;
         Hold?.Invoke(a);
-        if (a.CurrentStateName != State && !a.InTransition && a.Controller?.State(State) != null) a.Play(State);
+        if (a.CurrentStateName != State && !a.InTransition && a.Controller?.State(State) != null) a.CrossFade(State, 0.2f);
     }
 
     protected override void OnLateFrame()

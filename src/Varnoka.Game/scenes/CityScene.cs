@@ -47,6 +47,7 @@ public static class CityScene
         neighbourAnim.SetBool("OnGround", true);   // he stands on the square, waiting to greet the player
 
         BuildTemplates(s, city, parts);
+        parts.PlayerBike = CityBike.Build(s, city);
 
         // The main camera: sees everything but the map layer.
         var cam = s.CreateObject("Main Camera");
@@ -54,7 +55,7 @@ public static class CityScene
         cam.AddComponent<Camera>(c =>
         {
             c.CullingMask = GameLayers.AllBut(GameLayers.Map); c.Near = 0.2f; c.Far = 900f; c.Depth = 0;
-            c.LayerCullDistances[GameLayers.Props] = 260f;
+            c.LayerCullDistances[GameLayers.Props] = CityBuilder.PropsDrawnTo;
             c.LayerCullDistances[GameLayers.Human] = 180f;
         });
         cam.AddComponent<AudioListener>();
@@ -132,21 +133,30 @@ public static class CityScene
         var car = StationWagon.Build(s, city.Materials, display: false);
         var start = city.Map.Point("car_start")!;
         car.Root.Transform.SetPositionAndRotation(start.Position, Euler.ToQuaternion(0, start.Heading, 0));
+        SetUpCar(car, VehicleStatus.EmptyOff, driving: false);
+        car.DoorRoom!.AddComponent<Car_noexit_collider_controll>();
+        car.Root.AddComponent<Exhaust_Gas_control>(e => e.normalExhaustGas1 = car.ExhaustSmoke);
+        return car;
+    }
+
+    /// <summary>
+    /// A built car model made a car of the city, the main car and the traffic templates alike: its physics, lights
+    /// and sounds, and the record a driver gets in by (door, handle, seat and the fixed camera views).
+    /// </summary>
+    static void SetUpCar(CarModel car, VehicleStatus status, bool driving)
+    {
         VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
         {
             frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
-            status = VehicleStatus.EmptyOff, mass = car.Mass, steeringWheel = car.SteeringWheel,
+            status = status, mass = car.Mass, steeringWheel = car.SteeringWheel,
             brakeLightPoints = car.BrakeLightPoints, reverseLightPoints = car.ReverseLightPoints,
             wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
         });
         car.Root.AddComponent<CarComponents>(c =>
         {
-            c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = false;
+            c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = driving;
             c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
         });
-        car.DoorRoom!.AddComponent<Car_noexit_collider_controll>();
-        car.Root.AddComponent<Exhaust_Gas_control>(e => e.normalExhaustGas1 = car.ExhaustSmoke);
-        return car;
     }
 
     /// <summary>The main car's nitro: its two flames and its burn sound (the HUD binds the button).</summary>
@@ -169,8 +179,7 @@ public static class CityScene
         root.Tag = "Player";
         root.Layer = GameLayers.Player;
         root.Transform.SetPositionAndRotation(at, Euler.ToQuaternion(0, heading, 0));
-        var body = root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
-        var capsule = root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        var (body, capsule) = People.AddWalkingBody(p);
         root.AddComponent<AudioSource>(a => { a.SpatialBlend = 0f; a.Volume = 0.6f; });
         root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
         var motor = root.AddComponent<ThirdPersonCharacter>(t =>
@@ -200,17 +209,7 @@ public static class CityScene
         foreach (var style in Enum.GetValues<TrafficStyle>())
         {
             var car = TrafficCars.Build(s, mats, style, holder.Transform);
-            VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
-            {
-                frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
-                status = VehicleStatus.AI, mass = car.Mass, brakeLightPoints = car.BrakeLightPoints, reverseLightPoints = car.ReverseLightPoints,
-                wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
-            });
-            car.Root.AddComponent<CarComponents>(c =>
-            {
-                c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform;
-                c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
-            });
+            SetUpCar(car, VehicleStatus.AI, driving: true);
             if (style == TrafficStyle.Police)
             {
                 var siren = car.Root.AddComponent<AudioSource>(a => { a.Loop = true; a.SpatialBlend = 1f; a.MinDistance = 6f; a.MaxDistance = 150f; });
@@ -234,8 +233,7 @@ public static class CityScene
             var p = People.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform);
             p.Root.Tag = "Human";
             p.Root.Layer = GameLayers.Human;
-            p.Root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
-            p.Root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+            People.AddWalkingBody(p);
             p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
             p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
             p.Root.AddComponent<ThirdPersonCharacter>();
@@ -260,6 +258,8 @@ public sealed class CityParts
     public reclam_controller Ads = null!;
     public readonly List<CarModel> VehicleTemplates = new();
     public BikeModel Motorbike = null!;
+    /// <summary>The motorbike the player can ride.</summary>
+    public BikeModel PlayerBike = null!;
     public readonly List<PersonModel> HumanTemplates = new();
     public SceneObject Bottle = null!, Phone = null!, MoneyTemplate = null!, RingEffectTemplate = null!;
 }

@@ -145,10 +145,10 @@ public class Game_controller : Component
     /// <summary>The main car's saved place into memory and, when asked, the car put there.</summary>
     void ReadCarPosition(bool place)
     {
-        float cx = SavedKeys.FloatOr(SavedKeys.MainCarPosX, 948.55f);
-        float cy = SavedKeys.HeightOr(SavedKeys.MainCarPosY, 20.65f);
-        float cz = SavedKeys.FloatOr(SavedKeys.MainCarPosZ, 992.13f);
-        float carHeading = SavedKeys.FloatOr(SavedKeys.MainCarRotY, 90f);
+        float cx = SavedKeys.FloatOr(SavedKeys.MainCarPosX, StartPlaces.Car.X);
+        float cy = SavedKeys.HeightOr(SavedKeys.MainCarPosY, StartPlaces.Car.Y);
+        float cz = SavedKeys.FloatOr(SavedKeys.MainCarPosZ, StartPlaces.Car.Z);
+        float carHeading = SavedKeys.FloatOr(SavedKeys.MainCarRotY, StartPlaces.CarHeading);
         maincar_position = new Vector3(cx, cy, cz);
         maincar_rotation.Y = carHeading;
         readCarPosition = maincar_position;
@@ -167,10 +167,10 @@ public class Game_controller : Component
     void ReadPlayerPosition(bool place, int inCar)
     {
         point_player_spawn_near_car = SceneObject.Find("carpoint_player_spawn");
-        float px = SavedKeys.FloatOr(SavedKeys.PlayerPosX, 948.74f);
-        float py = SavedKeys.HeightOr(SavedKeys.PlayerPosY, 20.2f);
-        float pz = SavedKeys.FloatOr(SavedKeys.PlayerPosZ, 959.86f);
-        float heading = SavedKeys.FloatOr(SavedKeys.PlayerRotY, 0f);
+        float px = SavedKeys.FloatOr(SavedKeys.PlayerPosX, StartPlaces.Character.X);
+        float py = SavedKeys.HeightOr(SavedKeys.PlayerPosY, StartPlaces.Character.Y);
+        float pz = SavedKeys.FloatOr(SavedKeys.PlayerPosZ, StartPlaces.Character.Z);
+        float heading = SavedKeys.FloatOr(SavedKeys.PlayerRotY, StartPlaces.CharacterHeading);
         player_position = new Vector3(px, py, pz);
         player_rotation.Y = heading;
         readPlayerPosition = player_position;
@@ -279,13 +279,15 @@ public class Game_controller : Component
         if (main_game_player != null && main_game_car != null)
         {
             var pt = main_game_player.Transform;
-            if (Vector3.Distance(pt.Position, main_game_car.Transform.Position) > 6f)
+            // A character seated on the motorbike rides along on its seat (a local position near zero):
+            // only a character on foot, away from the car, is recorded and repaired.
+            if (pt.Parent == null && Vector3.Distance(pt.Position, main_game_car.Transform.Position) > 6f)
             {
                 player_position = pt.LocalPosition;
                 player_rotation = pt.LocalEulerAngles;
                 var p = player_position;
                 if (p.Y < -10f) PutBack(main_game_player, new Vector3(p.X, 21f, p.Z));
-                if (!InCityArea(p)) PutBack(main_game_player, new Vector3(785.7f, 21f, 1028.2f));
+                if (!InCityArea(p)) PutBack(main_game_player, StartPlaces.RepairCharacter);
             }
         }
 
@@ -304,7 +306,7 @@ public class Game_controller : Component
             maincar_rotation = ct.LocalEulerAngles;
             var c = maincar_position;
             if (c.Y < 15f) PutBack(main_game_car, new Vector3(c.X, 21f, c.Z));
-            if (!InCityArea(c)) PutBack(main_game_car, new Vector3(762.9f, 21f, 1030.9f));
+            if (!InCityArea(c)) PutBack(main_game_car, StartPlaces.RepairCar);
         }
         SaveCarKeys();
         Log.Info("save_car_position");

@@ -36,7 +36,7 @@ public static partial class CityBuilder
         Draw(city.PlayerIconTemplate, PickupMeshes.PlayerIcon, m.MapMarker, isStatic: false, shadows: false);
         city.PlayerIconTemplate.SetActive(false);
 
-        city.CarIcon = Obj(s, "minimap_car_icon", root.Transform, new System.Numerics.Vector3(CityLayout.CarStart.X, MapMarkerY, CityLayout.CarStart.Z), CityLayout.CarStartHeading);
+        city.CarIcon = Obj(s, "minimap_car_icon", root.Transform, new System.Numerics.Vector3(StartPlaces.Car.X, MapMarkerY, StartPlaces.Car.Z), StartPlaces.CarHeading);
         city.CarIcon.Layer = GameLayers.Map;
         Draw(city.CarIcon, PickupMeshes.CarIcon, m.MapMarker, isStatic: false, shadows: false);
         city.CarBackflash = s.CreateObject("minimap_car_backflash", city.CarIcon.Transform);
@@ -57,7 +57,7 @@ public static partial class CityBuilder
         }
 
         int mapOnly = GameLayers.Mask(GameLayers.Map);
-        city.MiniMapCamera = Obj(s, "minimap_camera", root.Transform, new System.Numerics.Vector3(CityLayout.CharacterStart.X, MapPlaneY + 60f, CityLayout.CharacterStart.Z));
+        city.MiniMapCamera = Obj(s, "minimap_camera", root.Transform, new System.Numerics.Vector3(StartPlaces.Character.X, MapPlaneY + 60f, StartPlaces.Character.Z));
         city.MiniMapCamera.Transform.LocalRotation = Euler.ToQuaternion(90, 180, 0);
         city.MiniMapCamera.AddComponent<Camera>(c =>
         {
