@@ -165,7 +165,7 @@ public sealed class ExecutableTests : IDisposable
               {"t": 1.8, "dump": "after"}
             ]
             """);
-        var (exit, _, stderr) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "2", "--script", script, "--dump", dump, "--data-dir", Data);
+        var (exit, _, stderr) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "2", "--verbose", "--script", script, "--dump", dump, "--data-dir", Data);
         Assert.True(exit == 0, stderr);
         Assert.Contains("script: no object 'no such object' to go to", stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
