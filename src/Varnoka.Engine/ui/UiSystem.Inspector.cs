@@ -25,6 +25,7 @@ public sealed partial class UiSystem
         panelScratch.Clear();
     }
 
+    /// <inheritdoc/>
     public void CollectButtons(IDictionary<string, System.Numerics.Vector4> into)
     {
         Layout(screen); // what is shown now, after this frame's changes
