@@ -13,7 +13,7 @@ namespace Varnoka.Engine.UI;
 /// pointers (a control, or an image with <see cref="UiImage.RaycastTarget"/>) catches it, and the press goes to the
 /// nearest control on that object or above it; an image with no control above it just blocks.</para>
 /// </summary>
-public sealed class UiSystem : IUiInspector, IScreenOverlay
+public sealed partial class UiSystem : IUiInspector, IScreenOverlay
 {
     readonly Runtime runtime;
     readonly List<UiCanvas> canvases = new();
@@ -337,7 +337,7 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
                 var (_, under) = HitTest(position);
                 b.Release(over: under == b);
                 break;
-            case UiSlider s: Drag(s, position); s.IsDragging = false; break;
+            case UiSlider s: Drag(s, position); s.IsDragging = false; s.Committed(); break;
             case UiJoystick j: j.Let(); break;
             case UiDragArea d:
                 var delta = position - cap.Last;
@@ -352,7 +352,7 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
         switch (c)
         {
             case UiButton b: b.Cancel(); break;
-            case UiSlider s: s.IsDragging = false; break;
+            case UiSlider s: if (s.IsDragging) { s.IsDragging = false; s.Committed(); } break;
             case UiJoystick j: j.Let(); break;
             case UiDragArea d: d.End(); break;
         }
@@ -433,7 +433,7 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
     void Keys(InputState state)
     {
         var f = FocusedField;
-        if (f == null) { focused = null; return; }
+        if (f == null) { focused = null; Navigate(state); return; }
         foreach (var cp in state.TypedChars) f.TypeChar(cp);
         foreach (var k in state.KeyPresses)
         {
@@ -575,6 +575,7 @@ public sealed class UiSystem : IUiInspector, IScreenOverlay
                     case UiJoystick j: if (j.DrawSelf) draw.Joystick(n, j); break;
                 }
             }
+            if (selected != null && selected.Object == n.Object) draw.FocusRing(n);
         }
         if (clipOn) painter.PopClip();
         painter.End();
