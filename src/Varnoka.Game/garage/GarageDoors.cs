@@ -21,6 +21,8 @@ public class GarageDoors : Component
     public SceneObject? button_door;
     public UiText? button_door_text;
     public AudioClip? garageautomoving_sound;
+    /// <summary>What watches the opening (by default the collider on the door itself).</summary>
+    public GarageDoorsCollider? door_watch;
 
     SceneObject? garage_controller;
     AudioSource? motor;
@@ -97,7 +99,7 @@ public class GarageDoors : Component
         else if (close_door_action)
         {
             garage_door.SetActive(true);
-            if (garage_door.GetComponent<GarageDoorsCollider>() is { check_carCollider: true }) return;
+            if ((door_watch ?? garage_door.GetComponent<GarageDoorsCollider>()) is { check_carCollider: true }) return;
             t.Position = Num.MoveToward(t.Position, garagedoor_startpos, step);
             if (Vector3.Distance(t.Position, garagedoor_startpos) < 0.1f)
             {
@@ -110,7 +112,7 @@ public class GarageDoors : Component
     }
 }
 
-/// <summary>On the door: knows whether anything that must not be shut in (a car, the player, a pedestrian) is under it.</summary>
+/// <summary>On the door (or the volume watching its opening): knows whether anything that must not be shut in (a car, the player, a pedestrian) is under it.</summary>
 public class GarageDoorsCollider : Component
 {
     /// <summary>Something is under the door.</summary>
@@ -118,6 +120,8 @@ public class GarageDoorsCollider : Component
 
     // Each body under the door is counted once; the door stays blocked until the last one has left.
     readonly HashSet<SceneObject> under = new();
+
+    protected override void OnTriggerEnter(Collider other) => OnTriggerStay(other);
 
     protected override void OnTriggerStay(Collider other)
     {

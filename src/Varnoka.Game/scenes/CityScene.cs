@@ -134,7 +134,7 @@ public static class CityScene
             d.garageautomoving_sound = Synth.GarageMotor();
         });
         city.GarageDoors.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 6f; });
-        city.GarageDoor.AddComponent<GarageDoorsCollider>();
+        doors.door_watch = city.GarageDoorWatch.AddComponent<GarageDoorsCollider>();
         spine.GarageUi.DoorButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += doors.ButtonOpenGarage;
 
         foreach (var (trigger, inward) in new[] { (city.TeleportToInterior, true), (city.TeleportToCity, false) })
