@@ -10,6 +10,7 @@ public sealed class CommandLineException(string message) : Exception(message);
 /// <code>
 /// varnoka [--data-dir DIR] [--scene N] [--seed N] [--lang-device NAME] [--memory-mb N] [--offline]
 ///         [--headless [--frame-time S]] [--seconds S | --frames N] [--script FILE] [--dump FILE] [--screenshot FILE]
+///         [--settings FILE]
 /// </code>
 /// Values follow their option as the next argument or after '='.
 /// </summary>
@@ -30,11 +31,14 @@ public sealed class CommandLine
     public string? DumpFile { get; private set; }
     /// <summary>A picture of the last frame (window runs only).</summary>
     public string? ScreenshotFile { get; private set; }
+    /// <summary>A settings file to read instead of settings.json beside the executable.</summary>
+    public string? SettingsFile { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
         "usage: varnoka [--data-dir DIR] [--scene N] [--seed N] [--lang-device NAME] [--memory-mb N] [--offline]\n" +
-        "               [--headless [--frame-time S]] [--seconds S | --frames N] [--script FILE] [--dump FILE] [--screenshot FILE]";
+        "               [--headless [--frame-time S]] [--seconds S | --frames N] [--script FILE] [--dump FILE] [--screenshot FILE]\n" +
+        "               [--settings FILE]";
 
     /// <summary>Read the arguments; <see cref="CommandLineException"/> names the first bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -80,6 +84,7 @@ public sealed class CommandLine
                 case "--script": c.ScriptFile = NonEmpty(name, Value()); break;
                 case "--dump": c.DumpFile = NonEmpty(name, Value()); break;
                 case "--screenshot": c.ScreenshotFile = NonEmpty(name, Value()); break;
+                case "--settings": c.SettingsFile = NonEmpty(name, Value()); break;
                 case "--help" or "-h": NoValue(); c.Help = true; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'");
@@ -88,6 +93,7 @@ public sealed class CommandLine
         if (c.Seconds != null && c.Frames != null) throw new CommandLineException("--seconds and --frames cannot both be given");
         if (frameTimeGiven && !c.Headless) throw new CommandLineException("--frame-time needs --headless (a window run uses real frame times)");
         if (c.ScreenshotFile != null && c.Headless) throw new CommandLineException("--screenshot needs a window: it cannot be used with --headless");
+        if (c.SettingsFile != null && !File.Exists(c.SettingsFile)) throw new CommandLineException($"--settings {c.SettingsFile}: there is no such file");
         return c;
     }
 

@@ -33,6 +33,7 @@ namespace Varnoka
             // The scenes first: an unknown scene number is a bad value, found before anything is touched.
             var rt = new Runtime();
             SceneRegistry.RegisterAll(rt);
+            Varnoka.Engine.Scenes.EngineScenes.RegisterAll(rt);
             int sceneNumber = cl.Scene ?? SceneRegistry.DefaultStartScene;
             if (!rt.HasScene(sceneNumber)) return Fail(2, $"option --scene: there is no scene {sceneNumber}");
 
@@ -42,7 +43,8 @@ namespace Varnoka
             if (cl.Offline) Device.Offline = true;
             // Without a window nothing is shown: addresses the game opens are only logged.
             if (cl.Headless) Device.UrlOpener = url => Log.Info($"device: would open {url}");
-            Settings.Current = Settings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+            Settings.Current = Settings.Load(cl.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings.json"));
+            Varnoka.Engine.Web.Web.Client.TimeoutSeconds = Settings.Current.WebTimeoutSeconds;
             if (!string.IsNullOrWhiteSpace(Settings.Current.FontPath)) Varnoka.Engine.UI.UiFonts.OverridePath = Settings.Current.FontPath;
 
             SqliteStore store;

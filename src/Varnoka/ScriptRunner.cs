@@ -7,7 +7,8 @@
 //   "set": {"key": value, ...}              write the store (1 → int, 1.0 → float, "x" → string)
 //   "dump": "label"                         take a dump snapshot after this frame
 // An action fires on the first frame whose time since the scene loaded is at least its t; sets at t = 0
-// are written before the start scene is built, so a run can begin from a prepared store.
+// are written before the start scene is built, so a run can begin from a prepared store. A later set of a
+// key the running game keeps in memory (wallet, positions, language: see LiveKeys) reaches that memory too.
 using System.Globalization;
 using System.Text.Json;
 using Varnoka.Engine;
@@ -260,6 +261,8 @@ public sealed class ScriptRunner
                 break;
             case ScriptAction.Set s:
                 Write(SavedState.Store, s);
+                // The wallet, positions and language live in the game's memory too: they take the value up.
+                Varnoka.Game.LiveKeys.Adopt(s.Values.Select(v => v.Key).ToList());
                 break;
             case ScriptAction.Dump d:
                 pendingDumps.Add(d.Label);

@@ -85,7 +85,7 @@ public sealed class ExecutableTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToList();
         Assert.Equal(new[] { "one", "end" }, snaps.Select(s => s.GetProperty("label").GetString()));
-        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "store", "perf" };
+        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "store", "perf" };
         foreach (var s in snaps) Assert.Equal(fields, s.EnumerateObject().Select(p => p.Name));
 
         var one = snaps[0];
@@ -101,15 +101,18 @@ public sealed class ExecutableTests : IDisposable
         Assert.InRange(pos[0], 946.0, 952.0); Assert.InRange(pos[2], 957.0, 963.0);
         Assert.Equal("EmptyOff", end.GetProperty("car").GetProperty("status").GetString());
         Assert.False(end.GetProperty("driving").GetBoolean());
-        // The wallet was loaded from the store at the start (7); the later scripted 9 went into the store only,
-        // and the wallet saves (every 2 s and on quit) write the wallet back over it.
-        Assert.Equal(7, end.GetProperty("wallet").GetProperty("moneys").GetInt32());
+        // The wallet was loaded from the store at the start (7); the later scripted 9 reached the wallet as
+        // well as the store, so the wallet saves (every 2 s and on quit) keep it.
+        Assert.Equal(9, end.GetProperty("wallet").GetProperty("moneys").GetInt32());
         // The population manager's live counts (nothing spawns traffic yet).
         Assert.Equal(0, end.GetProperty("population").GetProperty("humans").GetInt32());
-        Assert.Equal(0, end.GetProperty("population").GetProperty("vehicles").GetInt32());
+        // Traffic has spawned out of view: the count is the dump's list of cars, within the budget.
+        int vehicles = end.GetProperty("population").GetProperty("vehicles").GetInt32();
+        Assert.InRange(vehicles, 1, 8);
+        Assert.Equal(vehicles, end.GetProperty("traffic").GetArrayLength());
         var store = end.GetProperty("store");
         Assert.Equal("int", store.GetProperty("moneys_save").GetProperty("type").GetString());
-        Assert.Equal(7, store.GetProperty("moneys_save").GetProperty("value").GetInt32());
+        Assert.Equal(9, store.GetProperty("moneys_save").GetProperty("value").GetInt32());
         Assert.Equal("float", store.GetProperty("language").GetProperty("type").GetString());
         Assert.Equal(1.0, store.GetProperty("language").GetProperty("value").GetDouble());
         Assert.Equal("Ann", store.GetProperty("playername_save").GetProperty("value").GetString());
@@ -120,7 +123,7 @@ public sealed class ExecutableTests : IDisposable
 
         // the store outlives the run
         using var reopened = SqliteStore.Open(Data);
-        Assert.Equal(7, reopened.GetInt("moneys_save"));
+        Assert.Equal(9, reopened.GetInt("moneys_save"));
     }
 
     [Fact]

@@ -47,6 +47,33 @@ public sealed class Runtime
 
     readonly Dictionary<Type, object> services = new();
 
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+
+    /// <summary>
+    /// Run <paramref name="work"/> on the main thread at the start of the next frame (after the input poll,
+    /// before the first-frame steps). Safe to call from any thread: web replies and other work finished off
+    /// the main thread come back through here, between frames, in the order they were posted.
+    /// </summary>
+    public void Post(Action work) => posted.Enqueue(work ?? throw new ArgumentNullException(nameof(work)));
+
+    /// <summary>Work posted and not yet run.</summary>
+    public int PostedCount => posted.Count;
+
+    void RunPosted()
+    {
+        // Only what was posted before this frame: work that posts more waits for the next frame.
+        int n = posted.Count;
+        for (int i = 0; i < n && posted.TryDequeue(out var work); i++)
+        {
+            try { work(); }
+            catch (Exception e)
+            {
+                Log.Error($"posted work failed: {e.GetType().Name}: {e.Message}");
+                if (RethrowComponentErrors) throw;
+            }
+        }
+    }
+
     /// <summary>Register a shared engine service (the UI system, the script driver, the dump sources...).</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
@@ -128,7 +155,7 @@ public sealed class Runtime
     // ---- the frame ----
 
     /// <summary>
-    /// One frame: input, first-frame steps, physics steps, every-frame callbacks, routines, late
+    /// One frame: input, work posted from other threads, first-frame steps, physics steps, every-frame callbacks, routines, late
     /// callbacks, removals, scene change, draw, audio.
     /// </summary>
     public void Tick(float frameTime)
@@ -142,6 +169,7 @@ public sealed class Runtime
         else Time.sinceLoad += frameTime;
 
         Input?.Poll(frameTime);
+        RunPosted();
 
         var scene = Scene;
         scene.RunFirstFrames();

@@ -190,7 +190,7 @@ public sealed class GarageUi
         for (int i = 0; i < tabs.Length; i++)
         {
             var (handler, icon, caption, tuningName, glyph, act) = tabs[i];
-            var b = ActionButton(s, handler, p, UiAnchor.TopRight, new(-40 - (4 - i) * 236, -200), new(220, 130), Dark, UiIcon.None);
+            var b = ActionButton(s, handler, p, UiAnchor.TopRight, new(-40 - (4 - i) * 236, -200), new(220, 130), Dark, null);
             var ic = Image(s, icon, b.Transform, UiAnchor.Top, new(0, -14), new(52, 52), Color.White, 0);
             ic.GetComponent<UiImage>()!.Icon = glyph;
             var text = Label(s, caption, b.Transform, UiAnchor.Bottom, new(0, 10), new(204, 50), 28, TextAlign.Center, Color.White, bold: true);
@@ -257,11 +257,11 @@ public sealed class GarageUi
             var l = Label(s, textName, holder, UiAnchor.Left, new(54, 0), new(cw - 84, 46), 30, TextAlign.Left, Color.White, bold: true);
             t.texts[textName] = l;
         }
-        void Swatch(Transform card, string n, Color c, UiIcon icon = UiIcon.None)
+        void Swatch(Transform card, string n, Color c, UiIcon? icon = null)
         {
             var sw = Image(s, "picture_" + n, card, UiAnchor.Top, new(0, -34), new(110, 110), c, 55);
             sw.GetComponent<UiImage>()!.OutlineWidth = 5; sw.GetComponent<UiImage>()!.OutlineColor = Color.Hex("#adb5bd");
-            if (icon != UiIcon.None) Icon(s, "icon_picture_" + n, sw.Transform, UiAnchor.Center, Vector2.Zero, 64, icon, Color.White);
+            if (icon != null) Icon(s, "icon_picture_" + n, sw.Transform, UiAnchor.Center, Vector2.Zero, 64, icon, Color.White);
         }
 
         var wheels = Page("Panel_wheelpanels");
@@ -288,7 +288,7 @@ public sealed class GarageUi
         {
             string n = c <= 4 ? $"color{c}" : "colorrandom";
             var card = CardAt(colours, n, c - 1, 5);
-            Swatch(card, n, c <= 4 ? fixedColours[c - 1] : Color.Hex("#ae3ec9"), c == 5 ? UiIcon.Star : UiIcon.None);
+            Swatch(card, n, c <= 4 ? fixedColours[c - 1] : Color.Hex("#ae3ec9"), c == 5 ? UiIcon.Star : null);
             if (c <= 4) Marks(card, n, false);
             int cc = c;
             var b = SelectButton(card, c <= 4 ? $"Button_select_color{c}" : "Button_select_colorrandom", () => t.button_select_color(cc));
@@ -508,13 +508,13 @@ public sealed class GarageUi
         o.AddComponent<UiImage>(i => { i.Icon = icon; i.Color = colour; i.RaycastTarget = false; });
     }
 
-    static SceneObject ActionButton(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, Color colour, UiIcon icon)
+    static SceneObject ActionButton(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, Color colour, UiIcon? icon)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent<UiRect>(r => r.Place(at, offset, size));
         o.AddComponent<UiImage>(i => { i.Color = colour; i.CornerRadius = 22; });
         o.AddComponent<UiButton>();
-        if (icon != UiIcon.None)
+        if (icon != null)
         {
             float side = MathF.Min(size.X, size.Y) * 0.55f;
             bool alone = size.X < size.Y * 1.5f;

@@ -98,10 +98,8 @@ public class Garage_controller : Component
             SavedState.SetFloat(SavedKeys.Language, language_nomber);
         }
         Text("text_player_name", SavedState.GetString(SavedKeys.PlayerName));
-        moneys = SavedKeys.WalletValue(SavedKeys.Moneys);
-        gold_parts = SavedKeys.WalletValue(SavedKeys.GoldParts);
+        ReadWallet();
         secretpack_maxcount = 20;
-        secretpack = SavedKeys.SecretPackCount();
         power_engine_lvl = SavedState.GetInt(SavedKeys.PowerEngineLevel);
         maxspeed_lvl = SavedState.GetInt(SavedKeys.MaxSpeedLevel);
         game_quality = SavedKeys.IntOr(SavedKeys.GameQuality, 1);
@@ -109,6 +107,22 @@ public class Garage_controller : Component
         sound_volume = Math.Clamp(SavedKeys.FloatOr(SavedKeys.GameSoundVolume, 0.7f), 0f, 1f);
         if (float.IsNaN(sound_volume)) sound_volume = 0.7f;
         garage_view_open = false;
+    }
+
+    /// <summary>The wallet and the secret-pack count from the store (at creation, and after a script's set).</summary>
+    public static void ReadWallet()
+    {
+        moneys = SavedKeys.WalletValue(SavedKeys.Moneys);
+        gold_parts = SavedKeys.WalletValue(SavedKeys.GoldParts);
+        secretpack = SavedKeys.SecretPackCount();
+    }
+
+    /// <summary>The language number from the store, as written from outside the game (a script's set); 0 when absent.
+    /// Every garage text follows at once.</summary>
+    public void ReadLanguage()
+    {
+        language_nomber = SavedState.GetFloat(SavedKeys.Language);
+        if (tuning != null) Refresh();
     }
 
     protected override void OnFirstFrame()

@@ -95,7 +95,11 @@ public static class CityScene
             g.button_outcar = hud.GetOut;
         });
         SetUpGarage(s, city, parts, spine);
+        CityProps.Wire(city, cam, Synth.Crash());
+        spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         VehicleSetup.CreateSkidmarks(s);
+        // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
+        parts.Ads = CityAds.Build(s, spine.Garage.Object, null);
         Last = parts;
     }
 
@@ -176,21 +180,30 @@ public static class CityScene
         var car = StationWagon.Build(s, city.Materials, display: false);
         var start = city.Map.Point("car_start")!;
         car.Root.Transform.SetPositionAndRotation(start.Position, Euler.ToQuaternion(0, start.Heading, 0));
+        SetUpCar(car, VehicleStatus.EmptyOff, driving: false);
+        car.DoorRoom!.AddComponent<Car_noexit_collider_controll>();
+        car.Root.AddComponent<Exhaust_Gas_control>(e => e.normalExhaustGas1 = car.ExhaustSmoke);
+        return car;
+    }
+
+    /// <summary>
+    /// A built car model made a car of the city, the main car and the traffic templates alike: its physics, lights
+    /// and sounds, and the record a driver gets in by (door, handle, seat and the fixed camera views).
+    /// </summary>
+    static void SetUpCar(CarModel car, VehicleStatus status, bool driving)
+    {
         VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
         {
             frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
-            status = VehicleStatus.EmptyOff, mass = car.Mass, steeringWheel = car.SteeringWheel,
+            status = status, mass = car.Mass, steeringWheel = car.SteeringWheel,
             brakeLightPoints = car.BrakeLightPoints, reverseLightPoints = car.ReverseLightPoints,
             wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
         });
         car.Root.AddComponent<CarComponents>(c =>
         {
-            c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = false;
+            c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = driving;
             c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
         });
-        car.DoorRoom!.AddComponent<Car_noexit_collider_controll>();
-        car.Root.AddComponent<Exhaust_Gas_control>(e => e.normalExhaustGas1 = car.ExhaustSmoke);
-        return car;
     }
 
     static PersonModel BuildPlayer(Scene s, CityMaterials mats, PersonLook look, string name, Vector3 at, float heading)
@@ -200,8 +213,7 @@ public static class CityScene
         root.Tag = "Player";
         root.Layer = GameLayers.Player;
         root.Transform.SetPositionAndRotation(at, Euler.ToQuaternion(0, heading, 0));
-        var body = root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
-        var capsule = root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        var (body, capsule) = People.AddWalkingBody(p);
         root.AddComponent<AudioSource>(a => { a.SpatialBlend = 0f; a.Volume = 0.6f; });
         root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
         var motor = root.AddComponent<ThirdPersonCharacter>(t =>
@@ -231,17 +243,7 @@ public static class CityScene
         foreach (var style in Enum.GetValues<TrafficStyle>())
         {
             var car = TrafficCars.Build(s, mats, style, holder.Transform);
-            VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
-            {
-                frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
-                status = VehicleStatus.AI, mass = car.Mass, brakeLightPoints = car.BrakeLightPoints, reverseLightPoints = car.ReverseLightPoints,
-                wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
-            });
-            car.Root.AddComponent<CarComponents>(c =>
-            {
-                c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform;
-                c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
-            });
+            SetUpCar(car, VehicleStatus.AI, driving: true);
             if (style == TrafficStyle.Police)
             {
                 var siren = car.Root.AddComponent<AudioSource>(a => { a.Loop = true; a.SpatialBlend = 1f; a.MinDistance = 6f; a.MaxDistance = 150f; });
@@ -252,6 +254,7 @@ public static class CityScene
                     p.RedLights.AddRange(car.RedLights); p.BlueLights.AddRange(car.BlueLights);
                 });
             }
+            TrafficTemplate.Equip(s, car, keepPaint: style is TrafficStyle.Police or TrafficStyle.Taxi);
             car.Root.SetActive(false);
             parts.VehicleTemplates.Add(car);
         }
@@ -264,8 +267,7 @@ public static class CityScene
             var p = People.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform);
             p.Root.Tag = "Human";
             p.Root.Layer = GameLayers.Human;
-            p.Root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
-            p.Root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+            People.AddWalkingBody(p);
             p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
             p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
             p.Root.AddComponent<ThirdPersonCharacter>();
@@ -287,6 +289,7 @@ public sealed class CityParts
     public PersonModel Man = null!, Woman = null!, Neighbour = null!;
     public SceneObject MainCamera = null!;
     public CitySpine Spine = null!;
+    public reclam_controller Ads = null!;
     public readonly List<CarModel> VehicleTemplates = new();
     public BikeModel Motorbike = null!;
     public readonly List<PersonModel> HumanTemplates = new();

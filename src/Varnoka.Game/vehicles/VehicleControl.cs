@@ -78,6 +78,17 @@ public partial class VehicleControl : Component
     /// <summary>Per-wheel records: front right, front left, back right, back left.</summary>
     public WheelComponent[] wheels = Array.Empty<WheelComponent>();
 
+    // The tyres' friction curves: the forward curve is set at creation and again on every wheel pass (only its
+    // stiffness changes there), the sideways curve's fixed points once at creation.
+    const float ForwardExtremumSlip = 2f, ForwardAsymptoteSlip = 20f, ForwardAsymptoteValue = 5000f;
+    const float SidewaysAsymptoteSlip = 2f, SidewaysAsymptoteValue = 7500f;
+
+    /// <summary>The forward friction curve's fixed points, with the given stiffness.</summary>
+    static void SetForwardCurve(ref WheelFrictionCurve f, float stiffness)
+    {
+        f.AsymptoteValue = ForwardAsymptoteValue; f.ExtremumSlip = ForwardExtremumSlip; f.AsymptoteSlip = ForwardAsymptoteSlip; f.Stiffness = stiffness;
+    }
+
     /// <summary>Who drives the car now (nobody with the engine off when there is no driver record yet).</summary>
     public VehicleStatus Status => AIVScript?.vehicleStatus ?? VehicleStatus.EmptyOff;
 
@@ -122,10 +133,10 @@ public partial class VehicleControl : Component
             col.Radius = ws.Radius;
             col.Mass = ws.Weight;
             var f = col.ForwardFriction;
-            f.AsymptoteValue = 5000f; f.ExtremumSlip = 2f; f.AsymptoteSlip = 20f; f.Stiffness = carSetting.stiffness;
+            SetForwardCurve(ref f, carSetting.stiffness);
             col.ForwardFriction = f;
             var s = col.SidewaysFriction;
-            s.AsymptoteValue = 7500f; s.AsymptoteSlip = 2f; s.Stiffness = carSetting.stiffness;
+            s.AsymptoteValue = SidewaysAsymptoteValue; s.AsymptoteSlip = SidewaysAsymptoteSlip; s.Stiffness = carSetting.stiffness;
             col.SidewaysFriction = s;
         }
     }
