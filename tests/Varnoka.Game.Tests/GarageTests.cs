@@ -129,12 +129,12 @@ public class GarageTests
         Enter(f);
         Assert.True(Garage_controller.garage_view_open);
         Assert.False(Shown(f, "UI_game"));
-        Press(f, Key.Down); // the first arrow selects the top-left control
+        f.Press(Key.Down); // the first arrow selects the top-left control
         Assert.NotNull(ui.KeyboardSelection);
         // Walk the selection to the upgrades button and press it.
-        for (int i = 0; i < 12 && ui.KeyboardSelection?.Object.Name != "button_upgrade_enter"; i++) Press(f, i < 6 ? Key.Right : Key.Up);
+        for (int i = 0; i < 12 && ui.KeyboardSelection?.Object.Name != "button_upgrade_enter"; i++) f.Press(i < 6 ? Key.Right : Key.Up);
         Assert.Equal("button_upgrade_enter", ui.KeyboardSelection?.Object.Name);
-        Press(f, Key.Enter);
+        f.Press(Key.Enter);
         Assert.True(Shown(f, "ui_upgradepanel"));
 
         // A dialog keeps the selection inside it.
@@ -142,17 +142,17 @@ public class GarageTests
         f.Rt.Tick(Dt);
         foreach (var k in new[] { Key.Up, Key.Left, Key.Down, Key.Right, Key.Left })
         {
-            Press(f, k);
+            f.Press(k);
             Assert.True(IsUnder(ui.KeyboardSelection!.Object, "ui_shoppanel"), $"{k}: {ui.KeyboardSelection.Object.Name}");
         }
         Assert.Equal("button_shop_exit", ui.KeyboardSelection!.Object.Name); // the advert entry waits, disabled
 
-        Press(f, Key.Escape);
+        f.Press(Key.Escape);
         Assert.False(Shown(f, "ui_shoppanel"));
         Assert.True(Shown(f, "ui_upgradepanel"));
-        Press(f, Key.Escape);
+        f.Press(Key.Escape);
         Assert.True(Shown(f, "ui_mainpanel"));
-        Press(f, Key.Escape);
+        f.Press(Key.Escape);
         Assert.False(Garage_controller.garage_view_open);
         Assert.True(Shown(f, "UI_game"));
         Assert.False(Shown(f, "UI_garage"));
@@ -164,15 +164,6 @@ public class GarageTests
     {
         for (var p = o; p != null; p = p.Parent) if (p.Name == name) return true;
         return false;
-    }
-
-    static void Press(SpineFixture f, Key key)
-    {
-        var state = Input.State;
-        state.ScriptedKeys.Add(key);
-        f.Rt.Tick(Dt);
-        state.ScriptedKeys.Remove(key);
-        f.Rt.Tick(Dt);
     }
 
     [Fact]
