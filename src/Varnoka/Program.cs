@@ -22,7 +22,9 @@ namespace Varnoka
                     Console.WriteLine(CommandLine.Usage);
                     return 0;
                 }
+                Log.Verbose = cl.Verbose;
                 if (cl.DumpFile != null) Dump.CheckWritable(cl.DumpFile);
+                if (cl.ScreenshotFile != null) Dump.CheckWritable(cl.ScreenshotFile, "--screenshot");
                 if (cl.ScriptFile != null) script = ScriptRunner.Load(cl.ScriptFile);
             }
             catch (Exception e) when (e is CommandLineException or ScriptException)

@@ -2,9 +2,10 @@
 //   "key": "W", "down": true|false          hold or release a key
 //   "click": "object name"                  press and release a UI button
 //   "hold": "object name", "down": bool     press or release a pedal-style button
-//   "axis": "name", "value": v              set a named axis
+//   "axis": "name", "value": v              set a named axis (one of Input.AxisNames)
 //   "type": "text", "field": "object name"  type into a text field
-//   "set": {"key": value, ...}              write the store (1 → int, 1.0 → float, "x" → string)
+//   "set": {"key": value, ...}              write the store (1 → int, 1.0 → float, "x" → string; a key the
+//                                           game knows must get its type, a whole number serving a float)
 //   "dump": "label"                         take a dump snapshot after this frame
 // An action fires on the first frame whose time since the scene loaded is at least its t; sets at t = 0
 // are written before the start scene is built, so a run can begin from a prepared store. A later set of a
@@ -61,6 +62,8 @@ public sealed class ScriptRunner
     public static ScriptRunner Load(string path)
     {
         string text;
+        if (Directory.Exists(path)) throw new ScriptException($"script '{path}' is a folder, not a file");
+        if (!File.Exists(path)) throw new ScriptException($"script '{path}': there is no such file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,6 +129,8 @@ public sealed class ScriptRunner
             case "axis":
             {
                 var name = Str(v, where, "axis");
+                if (!Input.AxisNames.Contains(name))
+                    throw new ScriptException($"{where}: unknown axis name \"{name}\" (one of {string.Join(", ", Input.AxisNames.Select(n => $"\"{n}\""))})");
                 if (!el.TryGetProperty("value", out var val) || val.ValueKind != JsonValueKind.Number || !val.TryGetDouble(out var d) || !double.IsFinite(d))
                     throw new ScriptException($"{where}: \"axis\" needs \"value\": a number");
                 return new ScriptAction.Axis(t, name, (float)d);
@@ -166,8 +171,31 @@ public sealed class ScriptRunner
         return b.GetBoolean();
     }
 
-    /// <summary>A JSON value as a store value: a whole number without a point is an int, any other number a float.</summary>
+    /// <summary>
+    /// A JSON value as a store value: a whole number without a point is an int, any other number a float.
+    /// A key the game knows must get its own type (a wallet a whole number, a position or the language any
+    /// number, stored as a float, a name a string); presence flags take any value.
+    /// </summary>
     static object StoreValue(JsonElement v, string where, string key)
+    {
+        var value = RawStoreValue(v, where, key);
+        if (Varnoka.Game.SavedKeys.Describe(key) is not { PresenceFlag: false } known) return value;
+        return (known.Type, value) switch
+        {
+            (Varnoka.Game.SavedKeyType.Int, int) or (Varnoka.Game.SavedKeyType.Float, float) or (Varnoka.Game.SavedKeyType.String, string) => value,
+            (Varnoka.Game.SavedKeyType.Float, int i) => (float)i,
+            _ => throw new ScriptException($"{where}: \"{key}\" holds {TypeName(known.Type)}, not {v.GetRawText()}"),
+        };
+    }
+
+    static string TypeName(Varnoka.Game.SavedKeyType t) => t switch
+    {
+        Varnoka.Game.SavedKeyType.Int => "a whole number",
+        Varnoka.Game.SavedKeyType.Float => "a number",
+        _ => "a string",
+    };
+
+    static object RawStoreValue(JsonElement v, string where, string key)
     {
         switch (v.ValueKind)
         {
@@ -251,13 +279,13 @@ public sealed class ScriptRunner
                 state.ScriptedAxes[ax.Name] = ax.Value;
                 break;
             case ScriptAction.Click c:
-                if (ui == null || !ui.Click(c.Button)) Log.Info($"script: no button '{c.Button}'");
+                if (ui == null || !ui.Click(c.Button)) Log.Warning($"script: no button '{c.Button}'");
                 break;
             case ScriptAction.Hold h:
-                if (ui == null || !ui.Hold(h.Button, h.Down)) Log.Info($"script: no button '{h.Button}'");
+                if (ui == null || !ui.Hold(h.Button, h.Down)) Log.Warning($"script: no button '{h.Button}'");
                 break;
             case ScriptAction.TypeText tt:
-                if (ui == null || !ui.Type(tt.Field, tt.Text)) Log.Info($"script: no field '{tt.Field}'");
+                if (ui == null || !ui.Type(tt.Field, tt.Text)) Log.Warning($"script: no field '{tt.Field}'");
                 break;
             case ScriptAction.Set s:
                 Write(SavedState.Store, s);

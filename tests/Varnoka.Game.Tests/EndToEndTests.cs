@@ -5,7 +5,7 @@ namespace Varnoka.Game.Tests;
 /// <summary>
 /// The whole loop through the command line on the real city: walk from the start place round the parked
 /// car to its driver's door, get in with F, drive east, brake (F is refused while the car is fast), stop,
-/// get out. The dumps show each phase.
+/// get out. The dumps show each phase. Seeded: the traffic on the avenue is the same on every run.
 /// </summary>
 public class EndToEndTests
 {
@@ -24,7 +24,7 @@ public class EndToEndTests
             var script = Path.Combine(dir, "script.json");
             File.WriteAllText(script, Script);
             var dump = Path.Combine(dir, "dump.json");
-            var (code, _, err) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "31.3", "--data-dir", Path.Combine(dir, "data"),
+            var (code, _, err) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "31.3", "--seed", "7", "--data-dir", Path.Combine(dir, "data"),
                 "--script", script, "--dump", dump);
             Assert.True(code == 0, err);
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));

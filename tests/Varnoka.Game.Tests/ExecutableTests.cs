@@ -43,6 +43,14 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("screenshot-headless", 2, "--screenshot needs a window")]
     [InlineData("no-window", 1, "no display to open the window on")]
     [InlineData("unusable-data-dir", 1, "cannot be created")]
+    [InlineData("script-is-a-folder", 2, "is a folder, not a file")]
+    [InlineData("no-script", 2, "there is no such file")]
+    [InlineData("unknown-axis", 2, "unknown axis name \"Steering\"")]
+    [InlineData("wallet-string", 2, "\"moneys_save\" holds a whole number")]
+    [InlineData("dump-over-script", 2, "is the script itself")]
+    [InlineData("too-large", 2, "too large: at most 2147483647")]
+    [InlineData("screenshot-missing-folder", 2, "--screenshot")]
+    [InlineData("screenshot-is-a-folder", 2, "--screenshot")]
     public void Bad_command_lines_fail_with_one_line_and_their_exit_code(string kind, int code, string fragment)
     {
         var blocker = Path.Combine(dir, "a-file");
@@ -60,12 +68,28 @@ public sealed class ExecutableTests : IDisposable
             "screenshot-headless" => new[] { "--headless", "--screenshot", Path.Combine(dir, "s.png") },
             "no-window" => new[] { "--frames", "1", "--data-dir", Data },
             "unusable-data-dir" => new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data") },
+            "script-is-a-folder" => new[] { "--headless", "--script", dir },
+            "no-script" => new[] { "--headless", "--script", Path.Combine(dir, "missing.json") },
+            "unknown-axis" => new[] { "--headless", "--script", Script("[{\"t\": 1, \"axis\": \"Steering\", \"value\": 1}]") },
+            "wallet-string" => new[] { "--headless", "--script", Script("[{\"t\": 1, \"set\": {\"moneys_save\": \"1000\"}}]") },
+            "dump-over-script" => DumpOverScript(),
+            "too-large" => new[] { "--headless", "--frames", "99999999999" },
+            // Checked before the window opens (there is no display here): refused like a dump path.
+            "screenshot-missing-folder" => new[] { "--frames", "1", "--screenshot", Path.Combine(dir, "missing", "s.png"), "--data-dir", Data },
+            "screenshot-is-a-folder" => new[] { "--frames", "1", "--screenshot", dir, "--data-dir", Data },
             _ => throw new ArgumentException(kind),
         };
         var (exit, _, stderr) = GameProcess.Run(args);
         Assert.Equal(code, exit);
         Assert.Contains(fragment, OneLine(stderr));
         if (code == 2) Assert.False(Directory.Exists(Data)); // refused before anything was touched
+        if (kind == "dump-over-script") Assert.Equal("[]", File.ReadAllText(args[2]));
+    }
+
+    string[] DumpOverScript()
+    {
+        var script = Script("[]");
+        return new[] { "--headless", "--script", script, "--dump", script };
     }
 
     [Fact]
@@ -85,7 +109,7 @@ public sealed class ExecutableTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToList();
         Assert.Equal(new[] { "one", "end" }, snaps.Select(s => s.GetProperty("label").GetString()));
-        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "store", "perf" };
+        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "bike", "store", "perf" };
         foreach (var s in snaps) Assert.Equal(fields, s.EnumerateObject().Select(p => p.Name));
 
         var one = snaps[0];
@@ -130,7 +154,7 @@ public sealed class ExecutableTests : IDisposable
     public void A_set_survives_a_kill_and_a_second_game_on_the_same_folder_is_turned_away()
     {
         var script = Script("""[{"t": 0.5, "set": {"moneys_save": 1234, "playername_save": "Kill me"}}, {"t": 0.5, "set": {"language": 1.0}}]""");
-        using var game = Process.Start(GameProcess.StartInfo("--headless", "--frames", "2000000000", "--script", script, "--data-dir", Data))!;
+        using var game = Process.Start(GameProcess.StartInfo("--headless", "--frames", "2000000000", "--script", script, "--data-dir", Data, "--verbose"))!;
         try
         {
             using var seen = new ManualResetEventSlim();
@@ -156,6 +180,23 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(1234, store.GetInt("moneys_save"));
         Assert.Equal("Kill me", store.GetString("playername_save"));
         Assert.Equal(1f, store.GetFloat("language"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debug_lines_are_printed_only_with_verbose(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--scene", "2", "--seconds", "3", "--data-dir", Data };
+        if (verbose) args.Add("--verbose");
+        var (exit, stdout, stderr) = GameProcess.Run(args.ToArray());
+        Assert.True(exit == 0, stderr);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The position save at 2.5 s logs its debug lines.
+        Assert.Equal(verbose, lines.Contains("save_player_position"));
+        Assert.Equal(verbose, lines.Contains("save_car_position"));
+        if (!verbose) Assert.All(lines, l => Assert.True(l.StartsWith("warning: ") || l.StartsWith("error: "), "not a warning or an error: " + l));
+        Assert.Equal("", stdout);
     }
 
     [Fact]

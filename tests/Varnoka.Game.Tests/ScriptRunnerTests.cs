@@ -38,6 +38,12 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("[{\"t\": 0, \"set\": {\"k\": 99999999999}}]", "does not fit an integer")]
     [InlineData("[{\"t\": 0, \"set\": [1]}]", "must be an object")]
     [InlineData("[{\"t\": 0, \"dump\": \"x\"}", "not valid JSON")]
+    [InlineData("[{\"t\": 0, \"axis\": \"Steer\", \"value\": 1}]", "unknown axis name \"Steer\"")]
+    [InlineData("[{\"t\": 0, \"axis\": \"horizontal\", \"value\": 1}]", "unknown axis name \"horizontal\"")]
+    [InlineData("[{\"t\": 0, \"set\": {\"moneys_save\": \"lots\"}}]", "\"moneys_save\" holds a whole number, not \"lots\"")]
+    [InlineData("[{\"t\": 0, \"set\": {\"goldparts_save\": 2.5}}]", "\"goldparts_save\" holds a whole number")]
+    [InlineData("[{\"t\": 0, \"set\": {\"language\": \"ru\"}}]", "\"language\" holds a number")]
+    [InlineData("[{\"t\": 0, \"set\": {\"playername_save\": 7}}]", "\"playername_save\" holds a string")]
     public void Bad_scripts_are_refused_with_a_reason(string json, string fragment)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(json));
@@ -141,7 +147,21 @@ public sealed class ScriptRunnerTests : IDisposable
         runner.Install(rt);
         rt.LoadScene(2);
         host.Step();
-        Assert.Contains("script: no button 'Button_play'", Log.Lines);
-        Assert.Contains("script: no field 'Name'", Log.Lines);
+        Assert.Contains("warning: script: no button 'Button_play'", Log.Lines);
+        Assert.Contains("warning: script: no field 'Name'", Log.Lines);
+    }
+
+    [Fact]
+    public void A_set_gives_a_key_the_game_knows_its_own_type()
+    {
+        var set = (ScriptAction.Set)ScriptRunner.Parse("""
+            [{"t": 0, "set": {"language": 1, "player_posX": 900, "moneys_save": 5, "nitro_unlocked": 1.0, "my_own_key": 2.0}}]
+            """)[0];
+        var values = set.Values.ToDictionary(v => v.Key, v => v.Value);
+        Assert.Equal(1f, Assert.IsType<float>(values["language"]));       // a whole number serves a float key
+        Assert.Equal(900f, Assert.IsType<float>(values["player_posX"]));
+        Assert.Equal(5, Assert.IsType<int>(values["moneys_save"]));
+        Assert.IsType<float>(values["nitro_unlocked"]);                      // a presence flag: only presence counts
+        Assert.IsType<float>(values["my_own_key"]);                          // a key the game does not know: as written
     }
 }

@@ -9,14 +9,22 @@ namespace Varnoka.Engine.UI;
 /// </summary>
 public sealed class UiButton : UiElement
 {
+    /// <summary>The button takes presses; a disabled one shows <see cref="DisabledTint"/>.</summary>
     public bool Interactable = true;
+    /// <summary>Tint of the button's pictures at rest.</summary>
     public Color NormalTint = Color.White;
+    /// <summary>Tint while the pointer is over it.</summary>
     public Color HoverTint = new(1.12f, 1.12f, 1.12f, 1f);
+    /// <summary>Tint while held.</summary>
     public Color PressedTint = new(0.75f, 0.75f, 0.75f, 1f);
+    /// <summary>Tint while it takes no presses.</summary>
     public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.55f);
 
+    /// <summary>Pressed and released over the button.</summary>
     public event Action? Clicked;
+    /// <summary>The pointer went down on the button.</summary>
     public event Action? Pressed;
+    /// <summary>The pointer that held the button went up (over it or not).</summary>
     public event Action? Released;
 
     /// <summary>True between a press and its release.</summary>
@@ -77,5 +85,6 @@ public sealed class UiButton : UiElement
         UiSystem.Fire(Released, this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() { Cancel(); IsHovered = false; }
 }

@@ -4,6 +4,7 @@ namespace Varnoka.Engine.UI;
 // The inspector: what the command line's scripts click, hold and type, and what its dumps read.
 public sealed partial class UiSystem
 {
+    /// <inheritdoc/>
     public void CollectTexts(IDictionary<string, string> into)
     {
         runtime.Scene.FindAll(textScratch);
@@ -16,6 +17,7 @@ public sealed partial class UiSystem
         fieldScratch.Clear();
     }
 
+    /// <inheritdoc/>
     public void CollectPanels(ICollection<string> into)
     {
         runtime.Scene.FindAll(panelScratch);
@@ -32,8 +34,10 @@ public sealed partial class UiSystem
         return found;
     }
 
+    /// <inheritdoc/>
     public bool Click(string objectName) => ButtonNamed(objectName, b => b.CanPress)?.Click() ?? false;
 
+    /// <inheritdoc/>
     public bool Hold(string objectName, bool down)
     {
         if (down) return ButtonNamed(objectName, b => b.CanPress)?.Press() ?? false;

@@ -49,6 +49,9 @@ public static class GameFacts
     /// <summary>Every AI car alive, in spawn order.</summary>
     public static Func<IReadOnlyList<TrafficFact>?>? Traffic { get; set; }
 
+    /// <summary>The motorbike the player can ride.</summary>
+    public static Func<BikeFact?>? Bike { get; set; }
+
     /// <summary>Script aid: put the player (or the car the player drives) at a named object, on the ground; false when there is none.</summary>
     public static Func<string, bool>? GoTo { get; set; }
 
@@ -57,10 +60,13 @@ public static class GameFacts
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
         CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null; CarPower = null; CarLimit = null;
-        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null;
+        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Bike = null;
         GoTo = null;
     }
 }
 
 /// <summary>One AI car in the dump: world position, heading (degrees), speed (the game's speed unit) and how long it has stood still (seconds).</summary>
 public readonly record struct TrafficFact(Vector3 Position, float Heading, float Speed, float StoppedSeconds);
+
+/// <summary>The motorbike in the dump: world position, heading (degrees), speed (the game's speed unit), status and gear.</summary>
+public readonly record struct BikeFact(Vector3 Position, float Heading, float Speed, string Status, int Gear);

@@ -47,6 +47,7 @@ public static class CityScene
         neighbourAnim.SetBool("OnGround", true);   // he stands on the square, waiting to greet the player
 
         BuildTemplates(s, city, parts);
+        parts.PlayerBike = CityBike.Build(s, city);
 
         // The main camera: sees everything but the map layer.
         var cam = s.CreateObject("Main Camera");
@@ -54,7 +55,7 @@ public static class CityScene
         cam.AddComponent<Camera>(c =>
         {
             c.CullingMask = GameLayers.AllBut(GameLayers.Map); c.Near = 0.2f; c.Far = 900f; c.Depth = 0;
-            c.LayerCullDistances[GameLayers.Props] = 260f;
+            c.LayerCullDistances[GameLayers.Props] = CityBuilder.PropsDrawnTo;
             c.LayerCullDistances[GameLayers.Human] = 180f;
         });
         cam.AddComponent<AudioListener>();
@@ -292,6 +293,8 @@ public sealed class CityParts
     public reclam_controller Ads = null!;
     public readonly List<CarModel> VehicleTemplates = new();
     public BikeModel Motorbike = null!;
+    /// <summary>The motorbike the player can ride.</summary>
+    public BikeModel PlayerBike = null!;
     public readonly List<PersonModel> HumanTemplates = new();
     public SceneObject Bottle = null!, Phone = null!, MoneyTemplate = null!, RingEffectTemplate = null!;
 }

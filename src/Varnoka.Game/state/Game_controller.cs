@@ -282,7 +282,9 @@ public class Game_controller : Component
         if (main_game_player != null && main_game_car != null)
         {
             var pt = main_game_player.Transform;
-            if (Vector3.Distance(pt.Position, main_game_car.Transform.Position) > 6f)
+            // A character seated on the motorbike rides along on its seat (a local position near zero):
+            // only a character on foot, away from the car, is recorded and repaired.
+            if (pt.Parent == null && Vector3.Distance(pt.Position, main_game_car.Transform.Position) > 6f)
             {
                 player_position = pt.LocalPosition;
                 player_rotation = pt.LocalEulerAngles;

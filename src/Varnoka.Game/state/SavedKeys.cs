@@ -50,6 +50,9 @@ public static class SavedKeys
     public const string MainCarPosY = "maincar_posY";
     public const string MainCarPosZ = "maincar_posZ";
     public const string MainCarRotY = "maincar_rotY";
+    public const string BikePosX = "motorbike_posX";
+    public const string BikePosZ = "motorbike_posZ";
+    public const string BikeRotY = "motorbike_rotY";
 
     // ---- wallet and progression ----
     public const string Moneys = "moneys_save";
@@ -154,6 +157,9 @@ public static class SavedKeys
         F(MainCarPosY, StartPlaces.Car.Y, "main car height; a stored value is read plus 0.5");
         F(MainCarPosZ, StartPlaces.Car.Z, "main car z");
         F(MainCarRotY, StartPlaces.CarHeading, "main car heading");
+        F(BikePosX, StartPlaces.Bike.X, "motorbike x (it is stood on the ground there, so no height is kept)");
+        F(BikePosZ, StartPlaces.Bike.Y, "motorbike z");
+        F(BikeRotY, StartPlaces.BikeHeading, "motorbike heading");
 
         I(Moneys, 0, "money; a stored negative value reads as 0");
         I(GoldParts, 0, "gold parts; a stored negative value reads as 0");

@@ -16,6 +16,10 @@ public static class StartPlaces
     public static readonly Vector3 Car = new(948.55f, 20.65f, 992.13f);
     /// <summary>The main car's heading at the start, degrees.</summary>
     public const float CarHeading = 90f;
+    /// <summary>Where the motorbike stands parked at the start (x, z): on the start square's east side.</summary>
+    public static readonly Vector2 Bike = new(976f, 962f);
+    /// <summary>The parked motorbike's heading, degrees: facing the street.</summary>
+    public const float BikeHeading = 0f;
     /// <summary>Where the city controller puts back a character that left the city area.</summary>
     public static readonly Vector3 RepairCharacter = new(785.7f, 21f, 1028.2f);
     /// <summary>Where the city controller puts back a main car that left the city area.</summary>
