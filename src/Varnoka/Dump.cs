@@ -102,6 +102,8 @@ public sealed class Dump
             ["status"] = Fact(GameFacts.CarStatus, "car status"),
             ["gear"] = Fact(GameFacts.CarGear, "car gear"),
             ["rpm"] = Fact(GameFacts.CarRpm, "car rpm"),
+            ["power"] = Fact(GameFacts.CarPower, "car power"),
+            ["limit"] = Fact(GameFacts.CarLimit, "car limit"),
         };
         return o.All(kv => kv.Value == null) ? null : o;
     }

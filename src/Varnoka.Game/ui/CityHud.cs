@@ -145,8 +145,8 @@ public sealed class CityHud
         hub.button_open_carElements = h.OpenElements;
         hub.openbut_text = h.OpenElementsText;
         city.button_find_teleport_car = h.FindCar;
-        garage.text_money_ingame = h.MoneyText;
-        garage.text_gold_parts_ingame = h.GoldText;
+        garage.texts["text_money_ingame"] = h.MoneyText;
+        garage.texts["text_gold_parts_ingame"] = h.GoldText;
 
         Btn(h.Jump).Pressed += hub.Jumping;
         Btn(h.GetIn).Clicked += hub.GetInVehicle;
