@@ -321,18 +321,25 @@ public sealed class SqliteStore : IKeyValueStore
 
     // ---- the store ----
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => mirror.ContainsKey(key);
 
+    /// <inheritdoc/>
     public int GetInt(string key) => mirror.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : 0;
 
+    /// <inheritdoc/>
     public float GetFloat(string key) => mirror.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : 0f;
 
+    /// <inheritdoc/>
     public string GetString(string key) => mirror.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : "";
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Set(key, new Entry(value), "int", (long)value);
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Set(key, new Entry(value), "float", (double)value);
 
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         value ??= "";
@@ -351,6 +358,7 @@ public sealed class SqliteStore : IKeyValueStore
         Run(upsert, "set", key);
     }
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -360,6 +368,7 @@ public sealed class SqliteStore : IKeyValueStore
         Run(delete, "delete", key);
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -444,6 +453,7 @@ public sealed class SqliteStore : IKeyValueStore
         }
     }
 
+    /// <summary>Every key with its type and value, in key order.</summary>
     public IReadOnlyList<(string key, string type, object value)> Snapshot()
     {
         var list = new List<(string, string, object)>(mirror.Count);
