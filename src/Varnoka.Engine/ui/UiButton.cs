@@ -30,6 +30,9 @@ public sealed class UiButton : UiElement
     /// <summary>True between a press and its release.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <summary>The button is selected from the keyboard (drawn lit, with a ring).</summary>
+    public bool IsSelected { get; internal set; }
+
     /// <summary>The pointer is over the button (mouse only).</summary>
     public bool IsHovered { get; internal set; }
 
@@ -39,7 +42,7 @@ public sealed class UiButton : UiElement
     public bool CanPress => Interactable && IsActiveAndEnabled;
 
     internal Color CurrentTint =>
-        !Interactable ? DisabledTint : IsHeld ? PressedTint : IsHovered ? HoverTint : NormalTint;
+        !Interactable ? DisabledTint : IsHeld ? PressedTint : IsHovered || IsSelected ? HoverTint : NormalTint;
 
     /// <summary>Press the button as a pointer would; false when it cannot be pressed.</summary>
     public bool Press()

@@ -15,6 +15,9 @@ public sealed class UiCanvas : UiElement
     /// <summary>Canvases draw in this order, lower first (the earlier registered first among equals).</summary>
     public int SortOrder;
 
+    /// <summary>The arrow keys, Enter and Left/Right on sliders work this canvas's controls (see <see cref="UiSystem"/>).</summary>
+    public bool KeyboardNavigation;
+
     internal int registration;
 
     /// <summary>Canvas scale (pixels per reference unit) for a window of the given size.</summary>

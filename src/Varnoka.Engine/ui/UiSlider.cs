@@ -29,6 +29,11 @@ public sealed class UiSlider : UiElement
     /// <summary>The value changed by a drag or by code (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>The player has let go of the slider (the end of a drag or a step from the keyboard).</summary>
+    public event Action<float>? Released;
+
+    internal void Committed() => UiSystem.Fire(Released, Value, this);
+
     /// <summary>The value, kept within <see cref="Min"/>..<see cref="Max"/> (rounded with <see cref="WholeNumbers"/>).</summary>
     public float Value
     {
