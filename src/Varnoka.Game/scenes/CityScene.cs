@@ -101,7 +101,8 @@ public static class CityScene
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         VehicleSetup.CreateSkidmarks(s);
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
-        parts.Ads = CityAds.Build(s, spine.Garage.Object, null);
+        parts.Ads = CityAds.Build(s, spine.Garage.Object, spine.GarageUi.WatchCaption);
+        spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += parts.Ads.ShowRewardedAD;
         Last = parts;
     }
 
