@@ -22,16 +22,11 @@ public static class WheelTestScene
 
     static void Build(Varnoka.Engine.Scene s)
     {
-        Lighting.Reset();
-        Lighting.Ambient = Color.Grey(0.6f);
-        var mat = new Material("vertex colours", Color.White);
-
-        var ground = s.CreateObject("Ground", new Vector3(0, -0.5f, 0));
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(600, 1, 600));
-        var gm = new MeshBuilder();
-        gm.AddBox(Vector3.Zero, new Vector3(600, 1, 600), Color.Hex("#5d6168"));
-        for (int i = -15; i <= 15; i++) gm.AddBox(new Vector3(i * 10f, 0.51f, 0), new Vector3(0.2f, 0.02f, 600), Color.Hex("#e9e6da"));
-        ground.AddComponent<MeshRenderer>(r => { r.Mesh = gm.Build("ground"); r.Material = mat; r.Static = true; });
+        var mat = SceneKit.Begin();
+        SceneKit.Ground(s, 600, Color.Hex("#5d6168"), mat, gm =>
+        {
+            for (int i = -15; i <= 15; i++) gm.AddBox(new Vector3(i * 10f, 0.51f, 0), new Vector3(0.2f, 0.02f, 600), Color.Hex("#e9e6da"));
+        });
 
         var car = s.CreateObject("Test car", Start);
         car.AddComponent<RigidBody>(b => { b.Mass = 1200; b.CenterOfMass = new Vector3(0, -0.8f, 0); });
@@ -63,10 +58,7 @@ public static class WheelTestScene
         }
         car.AddComponent<TestDriver>(d => d.Wheels = wheels);
 
-        var cam = s.CreateObject("Main Camera", new Vector3(-10, 6, -12));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Far = 600; });
-        cam.AddComponent<Follow>(f => f.Target = car.Transform);
-        s.CreateObject("Sun").AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; });
+        SceneKit.CameraAndSun(s, new Vector3(-10, 6, -12), 0).AddComponent<Follow>(f => f.Target = car.Transform);
     }
 
     static IEnumerable<string> Check(Varnoka.Engine.Scene s)

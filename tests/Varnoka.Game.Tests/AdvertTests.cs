@@ -281,6 +281,30 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal(memory <= 2000, rotator_reclam.no_ads);
     }
 
+    [Fact]
+    public void Getting_into_a_car_is_a_one_in_three_chance_of_an_interstitial()
+    {
+        City();
+        Frames(3);
+        CloseCard();
+        Rand.Seed(11);
+        int getIns = 0, before = own.cards_shown;
+        Log.ClearCaptured();
+        for (; getIns < 30 && own.cards_shown == before; getIns++)
+        {
+            ads.global_timer = 0f;
+            GameControl.driving = true; Frames(2);
+            GameControl.driving = false; Frames(2);
+        }
+        Assert.Equal(before + 1, own.cards_shown);
+        Assert.Equal(getIns, Log.Lines.Count(l => l.StartsWith("ADS Random get in car", StringComparison.Ordinal)));
+        Assert.Contains("ADS Random get in car2", Log.Lines);
+        Assert.Contains("ads_get_in_car", Log.Lines);
+        GameControl.driving = true; Frames(60);     // one more get-in; staying in the car is no new moment
+        Assert.Equal(getIns + 1, Log.Lines.Count(l => l.StartsWith("ADS Random get in car", StringComparison.Ordinal)));
+        GameControl.driving = false;
+    }
+
     /// <summary>An SDK whose rewarded advert loads and rewards only when the test says so.</summary>
     sealed class DuplicatingSdk : IAdsSdk
     {

@@ -226,6 +226,33 @@ public sealed class StartMenuTests : IDisposable
         Assert.Equal("Kira", SavedState.GetString(SavedKeys.PlayerName));
     }
 
+    void Tap(string name)
+    {
+        Frames(1); // a screen opened in the last frame is laid out in the next input step
+        var r = Ui.ScreenRectOf(SceneObject.Find(name)!) ?? throw new InvalidOperationException($"{name} is not laid out");
+        var at = new Vector2((r.X + r.Z) / 2, (r.Y + r.W) / 2);
+        var st = Input.State;
+        st.Touches.Add(new Touch { Id = 0, Position = at, Phase = TouchPhase.Began }); Frames(1); st.Touches.Clear();
+        st.Touches.Add(new Touch { Id = 0, Position = at, Phase = TouchPhase.Ended }); Frames(1); st.Touches.Clear();
+    }
+
+    [Fact]
+    public void Touches_press_the_buttons_where_they_are_drawn()
+    {
+        Open();
+        Tap("ButtonNewGame");
+        Assert.True(Shown("UI_choose_character"));
+        Tap("choose_man");
+        Frames(200);
+        Assert.True(menu.choose_man);
+        Tap("ButtonRandomName");
+        Tap("ButtonBack02");
+        Frames(120);
+        Tap("ButtonBack01");
+        Assert.True(Shown("UI_main_start"));
+        Assert.False(SavedState.HasKey(SavedKeys.SexualCharacter));
+    }
+
     [Fact]
     public void Short_or_empty_lists_never_make_an_invalid_draw()
     {

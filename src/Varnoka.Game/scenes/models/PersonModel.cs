@@ -65,6 +65,7 @@ public static class People
         var p = new PersonModel();
         var root = s.CreateObject(name, parent);
         root.Transform.LocalScale = new Vector3(look.Height);
+        root.AddComponent<BlobShadow>(b => b.Size = new Vector2(0.75f, 0.75f));
         p.Root = root;
         SceneObject Seg(string segName, Transform under, Vector3 at, Action<MeshBuilder> build)
         {
