@@ -231,6 +231,30 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_saved_game_is_told_in_the_game_and_the_headless_run_ends_with_exit_1()
+    {
+        var (first, _, firstErr) = GameProcess.Run("--headless", "--scene", "2", "--frames", "5", "--data-dir", Data);
+        Assert.True(first == 0, firstErr);
+        var dump = Path.Combine(dir, "out.json");
+        using (new ReadOnlyFile(Path.Combine(Data, SqliteStore.FileName)))
+        {
+            var (exit, _, stderr) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "3", "--data-dir", Data,
+                "--script", Script("""[{"t": 1, "dump": "playing"}]"""), "--dump", dump);
+            Assert.Equal(1, exit);
+            var line = OneLine(stderr);
+            Assert.Contains("progress could not be saved", line);
+            Assert.Contains("read-only", line);
+        }
+        // The game played on and said so on screen.
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var playing = doc.RootElement.GetProperty("snapshots")[0];
+        Assert.Contains("game_notice", playing.GetProperty("ui").GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
+        Assert.StartsWith("Progress cannot be saved: ", playing.GetProperty("ui").GetProperty("texts").GetProperty("text_game_notice").GetString());
+        Assert.Equal(2, playing.GetProperty("scene").GetInt32());
+    }
+
+    [Fact]
     public void A_garbage_store_is_moved_aside_and_the_run_goes_on()
     {
         Directory.CreateDirectory(Data);
