@@ -107,7 +107,7 @@ public sealed class GarageUi
         var exit = ActionButton(s, "button_garage_exit", m, UiAnchor.BottomRight, new(-40, 160), new(460, 110), Dark, UiIcon.Play);
         Register(g, Label(s, "text_button_back_to_game", exit.Transform, UiAnchor.Right, new(-24, 0), new(320, 80), 40, TextAlign.Center, Color.White, bold: true));
         On(exit, g.button_garage_exit);
-        var settings = ActionButton(s, "button_setting_enter", m, UiAnchor.BottomRight, new(-40, 40), new(110, 100), Dark, UiIcon.Gear);
+        var settings = ActionButton(s, "button_setting_enter", m, UiAnchor.BottomRight, new(-215, 40), new(110, 100), Dark, UiIcon.Gear); // under "To game", for the arrows
         On(settings, g.button_setting_enter);
     }
 
