@@ -57,6 +57,11 @@ public interface IUiInspector
     void CollectTexts(IDictionary<string, string> into);
     /// <summary>Names of the active panels.</summary>
     void CollectPanels(ICollection<string> into);
+    /// <summary>
+    /// Object name → canvas rect (x, y, width, height in reference units, y down from the top-left corner) of
+    /// every button shown on an active canvas now (the first of a name wins).
+    /// </summary>
+    void CollectButtons(IDictionary<string, System.Numerics.Vector4> into);
     /// <summary>Press and release a button by object name; false when no such active button exists.</summary>
     bool Click(string objectName);
     /// <summary>Press or release a pedal-style button by object name.</summary>

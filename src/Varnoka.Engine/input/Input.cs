@@ -208,9 +208,36 @@ public sealed class InputState
     /// <summary>Start a new frame: this frame's key changes are measured against the last.</summary>
     public void BeginFrame() => Array.Copy(down, wasDown, down.Length);
 
-    /// <summary>After the devices were read: add the scripted keys and axes.</summary>
+    /// <summary>
+    /// A pointer held by a script, at a point of the UI canvas in reference units (x right, y down from the
+    /// top-left corner; 1920 × 1080 on a 16:9 screen); null when it is not pressed. It reaches the UI as a
+    /// touch of its own (<see cref="ScriptedTouchId"/>), through the same hit testing as a mouse or a finger.
+    /// </summary>
+    public Vector2? ScriptedPointer;
+
+    /// <summary>The touch id of <see cref="ScriptedPointer"/>.</summary>
+    public const int ScriptedTouchId = 90;
+
+    Vector2? lastScriptedPixel;
+
+    /// <summary>After the devices were read: add the scripted keys and axes, and the scripted pointer's touch.</summary>
     public void ApplyScripted()
     {
+        touches.RemoveAll(t => t.Id == ScriptedTouchId);
+        if (ScriptedPointer is Vector2 cp)
+        {
+            var px = cp * UI.UiCanvas.ScaleFor(ScreenSize.X, ScreenSize.Y);
+            if (lastScriptedPixel is Vector2 last)
+                touches.Add(new Touch { Id = ScriptedTouchId, Position = px, DeltaPosition = px - last, Phase = px == last ? TouchPhase.Stationary : TouchPhase.Moved });
+            else
+                touches.Add(new Touch { Id = ScriptedTouchId, Position = px, Phase = TouchPhase.Began });
+            lastScriptedPixel = px;
+        }
+        else if (lastScriptedPixel is Vector2 last)
+        {
+            touches.Add(new Touch { Id = ScriptedTouchId, Position = last, Phase = TouchPhase.Ended });
+            lastScriptedPixel = null;
+        }
         foreach (var k in ScriptedKeys) SetKey(k, true);
         foreach (var (name, v) in ScriptedAxes)
         {
@@ -275,6 +302,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(down); Array.Clear(wasDown); axes.Clear(); virtualAxes.Clear(); touches.Clear();
+        ScriptedPointer = null; lastScriptedPixel = null;
         TypedChars.Clear(); KeyPresses.Clear();
         MouseDelta = default; MouseWheel = 0; MouseButton = MouseButtonPressed = MouseButtonReleased = false;
     }

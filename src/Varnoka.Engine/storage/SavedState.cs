@@ -32,6 +32,11 @@ public interface IKeyValueStore : IDisposable
     bool WriteAll(StoreBatch batch);
     /// <summary>Every key with its type ("int", "float", "string") and value, for dumps and tests.</summary>
     IReadOnlyList<(string key, string type, object value)> Snapshot();
+    /// <summary>
+    /// Why progress is not being kept, or null while every change has reached the disk: the file is
+    /// read-only, or a write failed (the values stay readable for the run). Once set it stays set.
+    /// </summary>
+    string? SaveProblem { get; }
 }
 
 /// <summary>
@@ -74,6 +79,9 @@ public static class SavedState
 public sealed class MemoryStore : IKeyValueStore
 {
     readonly Dictionary<string, object> values = new();
+
+    /// <summary>A reason set by a test that plays a store which cannot save.</summary>
+    public string? SaveProblem { get; set; }
 
     /// <inheritdoc/>
     public bool HasKey(string key) => values.ContainsKey(key);

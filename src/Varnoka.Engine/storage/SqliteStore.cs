@@ -68,6 +68,17 @@ public sealed class SqliteStore : IKeyValueStore
     /// <summary>Where a damaged file found at open was moved, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <inheritdoc/>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>The first reason of the run why progress is not kept (later ones add nothing the player can act on).</summary>
+    void Problem(string reason)
+    {
+        if (SaveProblem != null) return;
+        SaveProblem = reason;
+        Log.Info($"store: progress cannot be saved: {reason}");
+    }
+
     /// <summary>
     /// Open (or create) the store in a data folder, creating the folder when missing and taking its lock.
     /// Throws <see cref="DataFolderException"/> when the folder cannot be used or another game holds it.
@@ -134,8 +145,12 @@ public sealed class SqliteStore : IKeyValueStore
         var check = Scalar("PRAGMA quick_check") as string;
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase)) return $"integrity check: {check}";
         if (HasTable() && !HasExpectedColumns()) return "its table kv is not the game's";
+        // A file the game may read but not write (SQLite then opens it read-only): the game plays on from
+        // what it holds, and the player is told that nothing will be kept.
+        bool readOnly = SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
+        if (readOnly) Problem($"'{FilePath}' is read-only");
         var mode = Scalar("PRAGMA journal_mode=WAL") as string;
-        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+        if (!readOnly && !string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"store: the write-ahead log is not available here (journal mode {mode}); sets are slower");
         Exec("PRAGMA synchronous=NORMAL");
         Exec("PRAGMA wal_autocheckpoint=0");
@@ -402,7 +417,7 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException e)
         {
             try { tx?.Rollback(); } catch (SqliteException) { }
-            if (writeFailures++ == 0) Log.Error($"store: a write of {batch.Count} keys (first '{batch.Changes[0].Key}') could not be written to '{FilePath}': {e.Message}");
+            if (writeFailures++ == 0) Problem($"a write of {batch.Count} keys (first '{batch.Changes[0].Key}') could not be written to '{FilePath}': {e.Message}");
         }
         finally
         {
@@ -434,7 +449,7 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException e)
         {
             // The value stays readable for this run; the failure is logged once per run of failures.
-            if (writeFailures++ == 0) Log.Error($"store: {what}{(key == null ? "" : $" '{key}'")} could not be written to '{FilePath}': {e.Message}");
+            if (writeFailures++ == 0) Problem($"{what}{(key == null ? "" : $" '{key}'")} could not be written to '{FilePath}': {e.Message}");
         }
     }
 

@@ -25,6 +25,33 @@ public sealed partial class UiSystem
         panelScratch.Clear();
     }
 
+    /// <inheritdoc/>
+    public void CollectButtons(IDictionary<string, System.Numerics.Vector4> into)
+    {
+        Layout(screen); // what is shown now, after this frame's changes
+        foreach (var n in nodes)
+        {
+            if (n.Object.GetComponent<UiButton>() is not { Enabled: true } || into.ContainsKey(n.Object.Name)) continue;
+            into[n.Object.Name] = CanvasRectOf(n);
+        }
+    }
+
+    /// <summary>
+    /// The canvas rect of an object at the last layout: x, y, width, height in reference units with y down from
+    /// the top-left corner (as scripts aim a tap), or null when the object is not laid out.
+    /// </summary>
+    public System.Numerics.Vector4? CanvasRectOf(SceneObject o)
+    {
+        for (int i = 0; i < nodes.Count; i++) if (nodes[i].Object == o) return CanvasRectOf(nodes[i]);
+        return null;
+    }
+
+    System.Numerics.Vector4 CanvasRectOf(UiNode n)
+    {
+        var b = n.Bounds(); // min x, min y, max x, max y with y up
+        return new(b.X, CanvasSize.Y - b.W, b.Z - b.X, b.W - b.Y);
+    }
+
     UiButton? ButtonNamed(string name, Func<UiButton, bool> fit)
     {
         runtime.Scene.FindAll(buttonScratch);

@@ -78,6 +78,7 @@ public static class CityScene
         // The HUD that follows the player: minimap, panel switch, door room.
         var hud = spine.Hud;
         var drive = DriveHud.Build(s, hud, city.MiniMapCamera.GetComponent<Camera>(), city.BigMapCamera.GetComponent<Camera>());
+        hud.BindNitro(AddNitro(s, parts.MainCar));
         cam.AddComponent<GameUI>(g =>
         {
             g.panels.playerControl = hud.PlayerControl;
@@ -204,6 +205,19 @@ public static class CityScene
         {
             c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = driving;
             c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
+        });
+    }
+
+    /// <summary>The main car's nitro: its two flames and its burn sound (the HUD binds the button).</summary>
+    static Nitro AddNitro(Scene s, CarModel car)
+    {
+        var sound = s.CreateObject("nitro_sound", car.Root.Transform);
+        var source = sound.AddComponent<AudioSource>(a => { a.Clip = Synth.NitroBurn(); a.Loop = true; a.Volume = 0.7f; });
+        return car.Root.AddComponent<Nitro>(n =>
+        {
+            n.nitro_effect_1 = car.NitroFlame1;
+            n.nitro_effect_2 = car.NitroFlame2;
+            n.nitro_sound = source;
         });
     }
 
