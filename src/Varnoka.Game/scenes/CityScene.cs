@@ -95,6 +95,7 @@ public static class CityScene
             g.button_outcar = hud.GetOut;
         });
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
+        spine.Population.spawnHeight = 0.5f + CarModel.RootHeight;   // the car's origin stands this high above the road on its wheels
         VehicleSetup.CreateSkidmarks(s);
         Last = parts;
     }
