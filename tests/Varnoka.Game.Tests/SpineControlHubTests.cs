@@ -41,6 +41,19 @@ public class SpineControlHubTests
         Assert.False(GameControl.driving);
     }
 
+    // The lock-out's edge: a get-out asked just before the 3 s are over is dropped, just after it is taken.
+    [Theory]
+    [InlineData(2.95f, true)]
+    [InlineData(3.05f, false)]
+    public void A_get_out_request_is_taken_only_once_the_3_s_lock_out_is_over(float after, bool stillDriving)
+    {
+        var f = NearCar();
+        f.Hub.GetInVehicle();
+        f.Run(after);
+        f.Hub.GetOutVehicle();
+        Assert.Equal(stillDriving, GameControl.driving);
+    }
+
     [Fact]
     public void An_element_turns_open_at_100_and_closed_at_250_and_its_flag_flips_after_2_s()
     {
@@ -183,6 +196,17 @@ public class SpineControlHubTests
         Assert.All(f.Triggers.Values, t => Assert.True(t.ActiveSelf));
     }
 
+    // Standing at the door at once, or far from the main car (at another car's door): "Drive" has its caption.
+    [Theory]
+    [InlineData(0f, "Drive")]
+    [InlineData(1f, "За руль")]
+    public void The_get_in_button_has_its_caption_from_the_first_frame(float language, string caption)
+    {
+        var f = new SpineFixture(() => SavedState.SetFloat("language", language), cameraAt: new Vector3(700f, 22f, 700f));
+        f.Rt.Tick(Dt);
+        Assert.Equal(caption, f.Hud.GetInText.Text);
+    }
+
     [Fact]
     public void At_the_drivers_handle_the_element_triggers_and_the_open_button_hide()
     {
@@ -216,35 +240,26 @@ public class SpineControlHubTests
         Assert.Same(f.VehicleCam, f.Hub.vehicleCamera);
     }
 
-    static void Press(SpineFixture f, Varnoka.Engine.Input.Key key)
-    {
-        var state = Varnoka.Engine.Input.Input.State;
-        state.ScriptedKeys.Add(key);
-        f.Rt.Tick(Dt);
-        state.ScriptedKeys.Remove(key);
-        f.Rt.Tick(Dt);
-    }
-
     [Fact]
     public void On_the_keyboard_F_asks_to_get_in_at_the_handle_and_out_when_driving_with_the_same_lock_out()
     {
         Varnoka.Engine.Input.Input.State = new Varnoka.Engine.Input.InputState();
         var f = NearCar();
         f.Rt.Input = new Varnoka.Engine.Input.HeadlessInput();
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.False(GameControl.driving); // not at the driver's handle
         f.Hub.opencar_trigger_control = 6;
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.True(GameControl.driving);
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.True(GameControl.driving); // within 3 s
         f.Run(3f);
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.False(GameControl.driving);
 
         f.Run(3f);
         f.Hub.SetControlMode(ControlMode.touch);
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.False(GameControl.driving); // the on-screen "Drive" button asks in touch mode
     }
 

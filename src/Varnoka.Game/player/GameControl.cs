@@ -270,10 +270,12 @@ public class GameControl : Component
         float dt = Time.FrameTime;
         drivingTimer = Num.StepToward(drivingTimer, 0f, dt);
 
+        // "Drive" carries its caption from the first frame, at any car's door (not only once the near-car check has run).
+        if (!driving) SetGetInCaption(Language == 1f ? "За руль" : "Drive");
+
         if (active_open_elements && !driving)
         {
             bool russian = Language == 1f;
-            SetGetInCaption(russian ? "За руль" : "Drive");
             int code = opencar_trigger_control;
             if (code == 6)
             {
@@ -328,7 +330,7 @@ public class GameControl : Component
             }
         }
 
-        if (controlMode == ControlMode.simple && Input.GetKeyDown(Key.F))
+        if (controlMode == ControlMode.simple && !Garage_controller.garage_view_open && Input.GetKeyDown(Key.F))
         {
             if (!driving) { if (opencar_trigger_control == 6) GetInVehicle(); }
             else if (CanGetOut()) GetOutVehicle();
@@ -344,6 +346,8 @@ public class GameControl : Component
         var vc = AIContoller.manager?.vehicleCamera;
         if (vc == null || !vc.IsActiveAndEnabled) return true;
         float speed = vc.TargetRecord?.vehicleSpeed ?? 0f;
-        return speed < 20f && Car_noexit_collider_controll.outcat_possible;
+        // A motorbike has no door to open: only the car needs room beside it.
+        bool bike = vc.target != null && vc.target.Object.GetComponent<BikeComponents>() != null;
+        return speed < 20f && (bike || Car_noexit_collider_controll.outcat_possible);
     }
 }
