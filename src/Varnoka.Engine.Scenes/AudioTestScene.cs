@@ -33,12 +33,8 @@ public static class AudioTestScene
 
     static void Build(Varnoka.Engine.Scene s)
     {
-        Lighting.Reset();
-        Lighting.Ambient = Color.Grey(0.6f);
-        var mat = new Material("vertex colours", Color.White);
-        var cam = s.CreateObject("Main Camera", new Vector3(0, 1.6f, -6));
-        cam.Transform.EulerAngles = new Vector3(10, 0, 0);
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Far = 300; });
+        var mat = SceneKit.Begin();
+        SceneKit.CameraAndSun(s, new Vector3(0, 1.6f, -6), 10);
         var listener = s.CreateObject("Listener", new Vector3(0, 1.6f, 0));
         listener.AddComponent<AudioListener>();
         var head = new MeshBuilder();

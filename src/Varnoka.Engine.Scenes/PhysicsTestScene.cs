@@ -25,13 +25,8 @@ public static class PhysicsTestScene
 
     static void Build(Varnoka.Engine.Scene s)
     {
-        Lighting.Reset();
-        Lighting.Ambient = Color.Grey(0.6f);
-        var mat = new Material("vertex colours", Color.White);
-
-        var ground = s.CreateObject("Ground", new Vector3(0, -0.5f, 0));
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(80, 1, 80));
-        Show(ground, mat, mb => mb.AddBox(Vector3.Zero, new Vector3(80, 1, 80), Color.Hex("#7f8c8d")));
+        var mat = SceneKit.Begin();
+        SceneKit.Ground(s, 80, Color.Hex("#7f8c8d"), mat);
 
         Body(s, "Dropped box", new Vector3(-1.5f, 4, 0), mat, 2f, o => o.AddComponent<BoxCollider>(b => b.Size = Vector3.One),
             mb => mb.AddBox(Vector3.Zero, Vector3.One, Color.Hex("#e67e22"))).Transform.EulerAngles = new Vector3(20, 30, 10);
@@ -68,10 +63,7 @@ public static class PhysicsTestScene
             mb => mb.AddSphere(Vector3.Zero, 0.5f, 8, 12, Color.Hex("#34495e")));
         knocker.AddComponent<Launch>(l => l.Velocity = new Vector3(0, 0, 8));
 
-        var cam = s.CreateObject("Main Camera", new Vector3(0, 9, -16));
-        cam.Transform.EulerAngles = new Vector3(25, 0, 0);
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Far = 300; });
-        s.CreateObject("Sun").AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; });
+        SceneKit.CameraAndSun(s, new Vector3(0, 9, -16), 25);
     }
 
     static SceneObject Body(Varnoka.Engine.Scene s, string name, Vector3 at, Material mat, float mass, Action<SceneObject> collider, Action<MeshBuilder> mesh)

@@ -22,27 +22,22 @@ public static class WheelTestScene
 
     static void Build(Varnoka.Engine.Scene s)
     {
-        Lighting.Reset();
-        Lighting.Ambient = Color.Grey(0.6f);
-        var mat = new Material("vertex colours", Color.White);
-
-        var ground = s.CreateObject("Ground", new Vector3(0, -0.5f, 0));
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(600, 1, 600));
-        var gm = new MeshBuilder();
-        gm.AddBox(Vector3.Zero, new Vector3(600, 1, 600), Color.Hex("#5d6168"));
-        for (int i = -15; i <= 15; i++) gm.AddBox(new Vector3(i * 10f, 0.51f, 0), new Vector3(0.2f, 0.02f, 600), Color.Hex("#e9e6da"));
-        ground.AddComponent<MeshRenderer>(r => { r.Mesh = gm.Build("ground"); r.Material = mat; r.Static = true; });
+        var mat = SceneKit.Begin();
+        SceneKit.Ground(s, 600, Color.Hex("#5d6168"), mat, gm =>
+        {
+            for (int i = -15; i <= 15; i++) gm.AddBox(new Vector3(i * 10f, 0.51f, 0), new Vector3(0.2f, 0.02f, 600), Color.Hex("#e9e6da"));
+        });
 
         var car = s.CreateObject("Test car", Start);
         car.AddComponent<RigidBody>(b => { b.Mass = 1200; b.CenterOfMass = new Vector3(0, -0.8f, 0); });
         car.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 0.8f, 4.2f));
         var body = new MeshBuilder();
-        body.AddBox(Vector3.Zero, new Vector3(1.8f, 0.8f, 4.2f), Color.Hex("#2f6fb5"));
-        body.AddBox(new Vector3(0, 0.65f, -0.3f), new Vector3(1.6f, 0.5f, 2.4f), Color.Hex("#24568c"));
+        body.AddBox(Vector3.Zero, new Vector3(1.5f, 0.8f, 4.2f), Color.Hex("#2f6fb5"));   // narrower than the collider, so the tyres show
+        body.AddBox(new Vector3(0, 0.65f, -0.3f), new Vector3(1.4f, 0.5f, 2.4f), Color.Hex("#24568c"));
         car.AddComponent<MeshRenderer>(r => { r.Mesh = body.Build("test car body"); r.Material = mat; });
 
         var tyre = new MeshBuilder();
-        tyre.AddCylinder(new Vector3(-0.13f, 0, 0), 0.4f, 0.4f, 0.26f, 14, Color.Hex("#222222"), new Vector3(0, 0, 90));
+        tyre.AddCylinder(new Vector3(0.13f, 0, 0), 0.4f, 0.4f, 0.26f, 14, Color.Hex("#222222"), new Vector3(0, 0, 90));   // the roll turns +y to −x: 0.13 either side of the wheel
         tyre.AddBox(Vector3.Zero, new Vector3(0.28f, 0.5f, 0.12f), Color.Hex("#b8bcc2"));
         var tyreMesh = tyre.Build("tyre");
         var wheels = new WheelCollider[4];
@@ -63,10 +58,7 @@ public static class WheelTestScene
         }
         car.AddComponent<TestDriver>(d => d.Wheels = wheels);
 
-        var cam = s.CreateObject("Main Camera", new Vector3(-10, 6, -12));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Far = 600; });
-        cam.AddComponent<Follow>(f => f.Target = car.Transform);
-        s.CreateObject("Sun").AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; });
+        SceneKit.CameraAndSun(s, new Vector3(-10, 6, -12), 0).AddComponent<Follow>(f => f.Target = car.Transform);
     }
 
     static IEnumerable<string> Check(Varnoka.Engine.Scene s)

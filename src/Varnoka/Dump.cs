@@ -102,6 +102,8 @@ public sealed class Dump
             ["status"] = Fact(GameFacts.CarStatus, "car status"),
             ["gear"] = Fact(GameFacts.CarGear, "car gear"),
             ["rpm"] = Fact(GameFacts.CarRpm, "car rpm"),
+            ["power"] = Fact(GameFacts.CarPower, "car power"),
+            ["limit"] = Fact(GameFacts.CarLimit, "car limit"),
         };
         return o.All(kv => kv.Value == null) ? null : o;
     }
@@ -143,11 +145,15 @@ public sealed class Dump
         var panels = new List<string>();
         ui.CollectTexts(texts);
         ui.CollectPanels(panels);
+        var buttons = new SortedDictionary<string, System.Numerics.Vector4>(StringComparer.Ordinal);
+        ui.CollectButtons(buttons);
         var t = new JsonObject();
         foreach (var (k, v) in texts) t[k] = v;
         var p = new JsonArray();
         foreach (var name in panels) p.Add(name);
-        return new JsonObject { ["texts"] = t, ["panels"] = p };
+        var b = new JsonObject();
+        foreach (var (k, r) in buttons) b[k] = new JsonArray(MathF.Round(r.X, 1), MathF.Round(r.Y, 1), MathF.Round(r.Z, 1), MathF.Round(r.W, 1));
+        return new JsonObject { ["texts"] = t, ["panels"] = p, ["buttons"] = b };
     }
 
     static JsonNode Store(IKeyValueStore store)

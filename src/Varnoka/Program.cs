@@ -115,6 +115,8 @@ namespace Varnoka
                 }
                 rt.Shutdown();
                 if (window?.Screenshot is (string shot, false)) return Fail(1, $"the screenshot could not be written to {shot}");
+                // The player was told in the game (a notice); the run still failed at keeping the progress.
+                if (store.SaveProblem is string problem) return Fail(1, $"progress could not be saved: {problem}");
                 return 0;
             }
             catch (Exception e)

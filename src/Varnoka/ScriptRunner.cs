@@ -7,10 +7,15 @@
 //   "set": {"key": value, ...}              write the store (1 → int, 1.0 → float, "x" → string; a key the
 //                                           game knows must get its type, a whole number serving a float)
 //   "dump": "label"                         take a dump snapshot after this frame
+//   "tap": [x, y]                           press and release a pointer at a canvas point (hit tested)
+//   "drag": {"from": [x, y], "to": [x, y], "seconds": s}   move a held pointer along a line, then let go
+//   "goto": "object name"                   put the character (or the driven car) at an object, on the ground
+// Canvas points are reference units, x right and y down from the top-left corner (1920 × 1080 at 16:9).
 // An action fires on the first frame whose time since the scene loaded is at least its t; sets at t = 0
 // are written before the start scene is built, so a run can begin from a prepared store. A later set of a
 // key the running game keeps in memory (wallet, positions, language: see LiveKeys) reaches that memory too.
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Varnoka.Engine;
 using Varnoka.Engine.Input;
@@ -31,6 +36,9 @@ public abstract record ScriptAction(double T)
     public sealed record TypeText(double T, string Text, string Field) : ScriptAction(T);
     public sealed record Set(double T, IReadOnlyList<(string Key, object Value)> Values) : ScriptAction(T);
     public sealed record Dump(double T, string Label) : ScriptAction(T);
+    public sealed record Tap(double T, Vector2 At) : ScriptAction(T);
+    public sealed record Drag(double T, Vector2 From, Vector2 To, float Seconds) : ScriptAction(T);
+    public sealed record GoTo(double T, string Target) : ScriptAction(T);
 }
 
 /// <summary>Reads a script and plays it into a running game.</summary>
@@ -92,11 +100,12 @@ public sealed class ScriptRunner
         }
     }
 
-    static readonly string[] ActionNames = { "key", "click", "hold", "axis", "type", "set", "dump" };
+    static readonly string[] ActionNames = { "key", "click", "hold", "axis", "type", "set", "dump", "tap", "drag", "goto" };
     static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["key"] = new[] { "down" }, ["click"] = Array.Empty<string>(), ["hold"] = new[] { "down" },
         ["axis"] = new[] { "value" }, ["type"] = new[] { "field" }, ["set"] = Array.Empty<string>(), ["dump"] = Array.Empty<string>(),
+        ["tap"] = Array.Empty<string>(), ["drag"] = Array.Empty<string>(), ["goto"] = Array.Empty<string>(),
     };
 
     static ScriptAction ParseAction(JsonElement el, string where)
@@ -153,6 +162,19 @@ public sealed class ScriptRunner
                 }
                 return new ScriptAction.Set(t, values);
             }
+            case "tap": return new ScriptAction.Tap(t, Point(v, where, "tap"));
+            case "drag":
+            {
+                if (v.ValueKind != JsonValueKind.Object) throw new ScriptException($"{where}: \"drag\" must be an object with \"from\", \"to\" and \"seconds\"");
+                foreach (var p in v.EnumerateObject())
+                    if (p.Name is not ("from" or "to" or "seconds")) throw new ScriptException($"{where}: unknown field \"{p.Name}\" for \"drag\"");
+                if (!v.TryGetProperty("from", out var from) || !v.TryGetProperty("to", out var to))
+                    throw new ScriptException($"{where}: \"drag\" needs \"from\" and \"to\": [x, y]");
+                if (!v.TryGetProperty("seconds", out var sec) || sec.ValueKind != JsonValueKind.Number || !sec.TryGetDouble(out var seconds) || !double.IsFinite(seconds) || seconds < 0)
+                    throw new ScriptException($"{where}: \"drag\" needs \"seconds\": a number, 0 or more");
+                return new ScriptAction.Drag(t, Point(from, where, "drag.from"), Point(to, where, "drag.to"), (float)seconds);
+            }
+            case "goto": return new ScriptAction.GoTo(t, Str(v, where, "goto"));
             default: return new ScriptAction.Dump(t, Str(v, where, "dump"));
         }
     }
@@ -162,6 +184,19 @@ public sealed class ScriptRunner
         if (v.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(v.GetString()))
             throw new ScriptException($"{where}: \"{field}\" must be a non-empty string");
         return v.GetString()!;
+    }
+
+    /// <summary>A canvas point [x, y] of two finite numbers.</summary>
+    static Vector2 Point(JsonElement v, string where, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2)
+        {
+            var x = v[0]; var y = v[1];
+            if (x.ValueKind == JsonValueKind.Number && y.ValueKind == JsonValueKind.Number
+                && x.TryGetDouble(out var dx) && y.TryGetDouble(out var dy) && double.IsFinite(dx) && double.IsFinite(dy))
+                return new Vector2((float)dx, (float)dy);
+        }
+        throw new ScriptException($"{where}: \"{field}\" must be a point [x, y] of two numbers");
     }
 
     static bool Bool(JsonElement el, string where, string field)
@@ -246,9 +281,37 @@ public sealed class ScriptRunner
         rt.Input = new ScriptedInput(this, rt.Input ?? new HeadlessInput());
     }
 
+    // The pointer gesture in progress (a tap or a drag): one scripted pointer at a time, a new gesture
+    // replaces the old one.
+    ScriptAction? gesture;
+    double gestureStart;
+    int gestureFrames;
+
+    /// <summary>Move the scripted pointer for this frame: a tap is down one frame and up the next; a drag goes down at its start, follows its line by time and lets go the frame after it arrives.</summary>
+    void StepPointer(double sceneTime)
+    {
+        if (gesture == null) return;
+        var state = Input.State;
+        int frame = gestureFrames++;
+        switch (gesture)
+        {
+            case ScriptAction.Tap tap:
+                state.ScriptedPointer = frame == 0 ? tap.At : null;
+                if (frame > 0) gesture = null;
+                break;
+            case ScriptAction.Drag drag:
+                if (frame == 0) { state.ScriptedPointer = drag.From; break; }
+                if (state.ScriptedPointer == drag.To) { state.ScriptedPointer = null; gesture = null; break; }
+                float k = drag.Seconds <= 0 ? 1f : (float)Math.Clamp((sceneTime - gestureStart) / drag.Seconds, 0, 1);
+                state.ScriptedPointer = k >= 1f ? drag.To : Vector2.Lerp(drag.From, drag.To, k);
+                break;
+        }
+    }
+
     /// <summary>Fire every action whose time has come (scene time of the current frame).</summary>
     public void FireDue(double sceneTime)
     {
+        StepPointer(sceneTime);
         // Sorted by time: everything before the cursor has fired.
         while (next < actions.Count)
         {
@@ -294,6 +357,15 @@ public sealed class ScriptRunner
                 break;
             case ScriptAction.Dump d:
                 pendingDumps.Add(d.Label);
+                break;
+            case ScriptAction.Tap or ScriptAction.Drag:
+                gesture = a;
+                gestureStart = a.T;
+                gestureFrames = 0;
+                StepPointer(a.T);
+                break;
+            case ScriptAction.GoTo g:
+                if (Varnoka.Game.GameFacts.GoTo is not { } go || !go(g.Target)) Log.Info($"script: no object '{g.Target}' to go to");
                 break;
         }
     }

@@ -150,6 +150,37 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(9, reopened.GetInt("moneys_save"));
     }
 
+    // The dump lists the shown buttons in canvas units; a tap at one's centre presses it through hit testing
+    // (the mode switch turns the on-screen controls on); goto stands the character at a named object.
+    [Fact]
+    public void Scripts_tap_where_the_dump_shows_a_button_and_goto_stands_the_character_at_an_object()
+    {
+        var dump = Path.Combine(dir, "out.json");
+        var script = Script("""
+            [
+              {"t": 0.5, "dump": "before"},
+              {"t": 0.6, "tap": [240, 65]},
+              {"t": 0.8, "goto": "neighbour"},
+              {"t": 0.8, "goto": "no such object"},
+              {"t": 1.8, "dump": "after"}
+            ]
+            """);
+        var (exit, _, stderr) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "2", "--verbose", "--script", script, "--dump", dump, "--data-dir", Data);
+        Assert.True(exit == 0, stderr);
+        Assert.Contains("script: no object 'no such object' to go to", stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToDictionary(e => e.GetProperty("label").GetString()!, e => e.Clone());
+        var rect = snaps["before"].GetProperty("ui").GetProperty("buttons").GetProperty("button_control_mode").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        Assert.Equal(new[] { 30.0, 30.0, 420.0, 70.0 }, rect);
+        Assert.False(snaps["before"].GetProperty("ui").GetProperty("buttons").TryGetProperty("button_accel", out _), "hidden buttons are not listed");
+        Assert.Equal(2, snaps["after"].GetProperty("store").GetProperty("control_mode_save").GetProperty("value").GetInt32());
+        Assert.True(snaps["after"].GetProperty("ui").GetProperty("buttons").TryGetProperty("button_jump", out _));
+        var p = snaps["after"].GetProperty("player").GetProperty("position").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        var n = Varnoka.Game.Scenes.City.CityLayout.Create().Point("neighbour")!.Position;
+        Assert.True(Math.Abs(p[0] - n.X) < 1.5 && Math.Abs(p[2] - n.Z) < 1.5, $"character at {string.Join(", ", p)}, neighbour at {n}");
+        Assert.InRange(p[1], 19.7, 20.6);
+    }
+
     [Fact]
     public void A_set_survives_a_kill_and_a_second_game_on_the_same_folder_is_turned_away()
     {
@@ -197,6 +228,30 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(verbose, lines.Contains("save_car_position"));
         if (!verbose) Assert.All(lines, l => Assert.True(l.StartsWith("warning: ") || l.StartsWith("error: "), "not a warning or an error: " + l));
         Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_saved_game_is_told_in_the_game_and_the_headless_run_ends_with_exit_1()
+    {
+        var (first, _, firstErr) = GameProcess.Run("--headless", "--scene", "2", "--frames", "5", "--data-dir", Data);
+        Assert.True(first == 0, firstErr);
+        var dump = Path.Combine(dir, "out.json");
+        using (new ReadOnlyFile(Path.Combine(Data, SqliteStore.FileName)))
+        {
+            var (exit, _, stderr) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "3", "--data-dir", Data,
+                "--script", Script("""[{"t": 1, "dump": "playing"}]"""), "--dump", dump);
+            Assert.Equal(1, exit);
+            var line = OneLine(stderr);
+            Assert.Contains("progress could not be saved", line);
+            Assert.Contains("read-only", line);
+        }
+        // The game played on and said so on screen.
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var playing = doc.RootElement.GetProperty("snapshots")[0];
+        Assert.Contains("game_notice", playing.GetProperty("ui").GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
+        Assert.StartsWith("Progress cannot be saved: ", playing.GetProperty("ui").GetProperty("texts").GetProperty("text_game_notice").GetString());
+        Assert.Equal(2, playing.GetProperty("scene").GetInt32());
     }
 
     [Fact]

@@ -98,6 +98,16 @@ sealed class SpineFixture
         });
     }
 
+    /// <summary>A key held for one frame (as a script holds it) and let go in the next.</summary>
+    public void Press(Varnoka.Engine.Input.Key key)
+    {
+        var state = Varnoka.Engine.Input.Input.State;
+        state.ScriptedKeys.Add(key);
+        Rt.Tick(Dt);
+        state.ScriptedKeys.Remove(key);
+        Rt.Tick(Dt);
+    }
+
     /// <summary>Run frames for about <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds)
     {

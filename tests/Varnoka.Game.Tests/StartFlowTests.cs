@@ -22,11 +22,22 @@ public sealed class StartFlowTests : IDisposable
     JsonNode End(params string[] args)
     {
         var dump = Path.Combine(dir, "dump.json");
-        var all = new List<string> { "--headless", "--data-dir", Data, "--seed", "5", "--lang-device", "English", "--dump", dump };
+        var all = new List<string> { "--headless", "--data-dir", Data, "--seed", "5", "--dump", dump };
+        if (!args.Contains("--lang-device")) all.AddRange(new[] { "--lang-device", "English" });
         all.AddRange(args);
         var (code, _, err) = GameProcess.Run(all.ToArray());
         Assert.True(code == 0, err);
         return JsonNode.Parse(File.ReadAllText(dump))!["snapshots"]!.AsArray().Last()!;
+    }
+
+    [Fact]
+    public void The_menu_speaks_the_device_language_on_a_first_start()
+    {
+        var end = End("--scene", "1", "--frames", "5", "--lang-device", "Ukrainian");
+        Assert.Equal(1f, (float)end["language"]!);
+        Assert.Equal(1f, (float)end["store"]!["language"]!["value"]!);
+        Assert.Equal("Продолжить", (string)end["ui"]!["texts"]!["text_button_continue"]!);
+        Assert.Equal("Симулятор Varnoka", (string)end["ui"]!["texts"]!["text_game_name"]!);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public static class Log
         get { lock (Gate) return captured.ToArray(); }
     }
 
+    /// <summary>Forget the captured lines.</summary>
     public static void ClearCaptured()
     {
         lock (Gate) captured.Clear();

@@ -32,6 +32,7 @@ public sealed class Runtime
     /// <summary>The runtime that game code talks to.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("no runtime has been created");
 
+    /// <summary>True once a runtime has been created and made current.</summary>
     public static bool HasCurrent => current != null;
 
     /// <summary>Make this runtime the current one (tests that keep several).</summary>
@@ -83,10 +84,15 @@ public sealed class Runtime
     /// <summary>A registered service, or null.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Reads the input devices (or a script) at the start of each frame.</summary>
     public IInputSystem? Input { get; set; }
+    /// <summary>Steps the physics world.</summary>
     public IPhysicsSystem? Physics { get; set; }
+    /// <summary>Advances the animators.</summary>
     public IAnimationSystem? Animation { get; set; }
+    /// <summary>Draws the frame; none headless.</summary>
     public IDrawSystem? Renderer { get; set; }
+    /// <summary>Plays the frame's sounds.</summary>
     public IAudioSystem? Audio { get; set; }
 
     /// <summary>Tests set this so that a failing component fails the test instead of only logging.</summary>
@@ -95,6 +101,7 @@ public sealed class Runtime
     /// <summary>Set by a component or the window when the game should end after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Ask the host to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Physics steps run in the last frame.</summary>
@@ -111,6 +118,7 @@ public sealed class Runtime
     /// <summary>Register how to build scene number <paramref name="number"/>.</summary>
     public void RegisterScene(int number, Action<Scene> build) => builders[number] = build;
 
+    /// <summary>True when a scene is registered under this number.</summary>
     public bool HasScene(int number) => builders.ContainsKey(number);
 
     /// <summary>Load a scene at once (start-up, tests). During a frame use <see cref="RequestLoad"/>.</summary>

@@ -17,6 +17,7 @@ public abstract class ListedComponent<T> : Component where T : ListedComponent<T
     /// <summary>Every enabled instance in a runtime.</summary>
     internal static List<T> LiveIn(Runtime rt) => rt.RenderLists.Listed<T>();
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         if (listedIn != null) return;
@@ -25,8 +26,10 @@ public abstract class ListedComponent<T> : Component where T : ListedComponent<T
         listedIn.Add((T)this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Unlist();
 
+    /// <inheritdoc/>
     protected internal override void OnRemoved() => Unlist();
 
     void Unlist()

@@ -6,10 +6,13 @@ namespace Varnoka.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>The mesh to draw.</summary>
     public Mesh? Mesh;
+    /// <summary>How it looks.</summary>
     public Material? Material;
     /// <summary>Never moves after the scene is built: the back-end may merge it with its neighbours by material.</summary>
     public bool Static;
+    /// <summary>Throws a shadow from the sun.</summary>
     public bool CastShadows = true;
 
     /// <summary>
@@ -49,10 +52,13 @@ public sealed class MeshRenderer : Component
     /// <summary>True when some enabled camera of the scene would draw this renderer this frame (see <see cref="Visibility"/>).</summary>
     public bool IsVisible => Visibility.IsVisibleToAnyCamera(this);
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => RendererRegistry.For(Object.Scene.Runtime).Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => registry?.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void OnRemoved() => registry?.Remove(this);
 }
 

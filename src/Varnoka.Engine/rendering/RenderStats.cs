@@ -11,11 +11,17 @@ public struct RenderStats
     public int ShadowTriangles;
     /// <summary>The static part of the shadow map was drawn again this frame (the camera moved far enough, or the city changed).</summary>
     public bool StaticShadowsRedrawn;
+    /// <summary>Cameras drawn.</summary>
     public int Cameras;
+    /// <summary>Static batches drawn.</summary>
     public int StaticBatches;
+    /// <summary>Instanced batches drawn.</summary>
     public int InstancedBatches;
+    /// <summary>Renderers drawn one by one (not batched).</summary>
     public int DynamicRenderers;
+    /// <summary>Lights used by the frame.</summary>
     public int Lights;
+    /// <summary>Live particles drawn.</summary>
     public int Particles;
     /// <summary>Batches and renderers in view that the occlusion test found hidden behind buildings.</summary>
     public int Hidden;

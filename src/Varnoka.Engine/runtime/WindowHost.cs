@@ -32,11 +32,13 @@ public sealed class WindowHost : IGameHost, IDisposable
     /// <summary>Raised just before the window closes: free GPU resources (fonts, textures) here.</summary>
     public event Action? Closing;
 
+    /// <inheritdoc/>
     public double FrameMilliseconds { get; private set; }
 
     /// <summary>Per-frame measurements (update and draw) of this host's frames.</summary>
     public FramePerf Perf { get; } = new();
 
+    /// <inheritdoc/>
     public bool HasWindow => true;
 
     /// <summary>Frames run by <see cref="Run"/>.</summary>
@@ -158,5 +160,6 @@ public sealed class WindowHost : IGameHost, IDisposable
         Display.Reset();
     }
 
+    /// <summary>Close the window.</summary>
     public void Dispose() => Close();
 }

@@ -126,6 +126,7 @@ public sealed partial class UiSystem
         var (_, control) = HitTest(t.Position);
         if (control is not UiInputField && focused != null) { focused.Focused = false; focused = null; }
         if (control == null || !Usable(control)) return;
+        if (control is UiDragArea { IsHeld: true }) return; // a drag area follows its first finger only
         captures[t.Id] = new Capture { Target = control, Last = t.Position };
         switch (control)
         {
@@ -165,7 +166,7 @@ public sealed partial class UiSystem
                 var (_, under) = HitTest(position);
                 b.Release(over: under == b);
                 break;
-            case UiSlider s: Drag(s, position); s.IsDragging = false; break;
+            case UiSlider s: Drag(s, position); s.IsDragging = false; s.Committed(); break;
             case UiJoystick j: j.Let(); break;
             case UiDragArea d:
                 var delta = position - cap.Last;
@@ -180,7 +181,7 @@ public sealed partial class UiSystem
         switch (c)
         {
             case UiButton b: b.Cancel(); break;
-            case UiSlider s: s.IsDragging = false; break;
+            case UiSlider s: if (s.IsDragging) { s.IsDragging = false; s.Committed(); } break;
             case UiJoystick j: j.Let(); break;
             case UiDragArea d: d.End(); break;
         }
@@ -261,7 +262,7 @@ public sealed partial class UiSystem
     void Keys(InputState state)
     {
         var f = FocusedField;
-        if (f == null) { focused = null; return; }
+        if (f == null) { focused = null; Navigate(state); return; }
         foreach (var cp in state.TypedChars) f.TypeChar(cp);
         foreach (var k in state.KeyPresses)
         {

@@ -28,6 +28,10 @@ public static class GameFacts
     public static Func<int?>? CarGear { get; set; }
     /// <summary>The main car's engine rpm.</summary>
     public static Func<float?>? CarRpm { get; set; }
+    /// <summary>The main car's engine power (carPower, set by the garage's power level).</summary>
+    public static Func<float?>? CarPower { get; set; }
+    /// <summary>The main car's top speed (LimitForwardSpeed, set by the garage's speed level).</summary>
+    public static Func<float?>? CarLimit { get; set; }
 
     /// <summary>The player is in the vehicle.</summary>
     public static Func<bool?>? Driving { get; set; }
@@ -55,7 +59,7 @@ public static class GameFacts
     public static void Clear()
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
-        CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null;
+        CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null; CarPower = null; CarLimit = null;
         Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Bike = null;
         GoTo = null;
     }

@@ -330,7 +330,7 @@ public class GameControl : Component
             }
         }
 
-        if (controlMode == ControlMode.simple && Input.GetKeyDown(Key.F))
+        if (controlMode == ControlMode.simple && !Garage_controller.garage_view_open && Input.GetKeyDown(Key.F))
         {
             if (!driving) { if (opencar_trigger_control == 6) GetInVehicle(); }
             else if (CanGetOut()) GetOutVehicle();

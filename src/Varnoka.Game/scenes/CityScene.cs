@@ -78,6 +78,7 @@ public static class CityScene
         // The HUD that follows the player: minimap, panel switch, door room.
         var hud = spine.Hud;
         var drive = DriveHud.Build(s, hud, city.MiniMapCamera.GetComponent<Camera>(), city.BigMapCamera.GetComponent<Camera>());
+        hud.BindNitro(AddNitro(s, parts.MainCar));
         cam.AddComponent<GameUI>(g =>
         {
             g.panels.playerControl = hud.PlayerControl;
@@ -95,12 +96,61 @@ public static class CityScene
             g.garage_controller_obj = spine.Garage.Object;
             g.button_outcar = hud.GetOut;
         });
+        SetUpGarage(s, city, parts, spine);
         CityProps.Wire(city, cam, Synth.Crash());
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         VehicleSetup.CreateSkidmarks(s);
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
         parts.Ads = CityAds.Build(s, spine.Garage.Object, null);
         Last = parts;
+    }
+
+    /// <summary>The garage's scene data: cameras, lights, the two cars, prices, the door, the doorways of the café.</summary>
+    static void SetUpGarage(Scene s, CityObjects city, CityParts parts, CitySpine spine)
+    {
+        var g = spine.Garage;
+        g.garage_camera = city.GarageCamera;
+        g.garage_light = city.GarageLight;
+        g.garage_light_lamps = city.GarageLightLamps;
+        g.garage_light_ceiling = city.GarageLightCeiling;
+        var fp = city.Map.Garage.Footprint;
+        // The garage button shows inside the garage and on its driveway.
+        (g.garage_zone_min_x, g.garage_zone_max_x, g.garage_zone_min_z, g.garage_zone_max_z) = (fp.MinX, fp.MaxX, fp.MinZ, fp.MaxZ + 8f);
+
+        var t = spine.Tuning;
+        var main = parts.MainCar; var shown = parts.GarageCar;
+        t.garage_car = shown.Root;
+        t.garage_car_body = shown.Body;
+        t.car_body = city.Materials.CarBody;
+        t.car_glass = city.Materials.CarGlass;
+        for (int k = 0; k < 6; k++) { t.game_wheels[k] = main.WheelSets[k]; t.garage_group_wheels[k] = shown.WheelGroups[k]; }
+        for (int k = 0; k < 3; k++) { t.game_car_spoiler[k] = main.Spoilers[k]; t.garage_car_spoiler[k] = shown.Spoilers[k]; }
+        (t.cost_wheel2, t.cost_wheel3, t.cost_wheel4, t.cost_wheel5, t.cost_wheel6) = (1500, 2500, 3500, 5000, 8000);
+        (t.cost_all_colors, t.cost_all_tinted, t.cost_all_suspens) = (500, 400, 700);
+        (t.cost_spoiler1, t.cost_spoiler2, t.cost_spoiler3) = (1200, 2500, 4000);
+
+        city.GarageCameraRig.AddComponent<GarageCameraRotate>(r => r.drag_area = spine.GarageUi.DragArea.GetComponent<Varnoka.Engine.UI.UiDragArea>());
+
+        var doors = city.GarageDoors.AddComponent<GarageDoors>(d =>
+        {
+            d.garage_door = city.GarageDoor;
+            d.garage_up_offset = CityBuilder.GarageDoorRise;
+            d.button_door = spine.GarageUi.DoorButton;
+            d.button_door_text = spine.GarageUi.DoorButtonText;
+            d.garageautomoving_sound = Synth.GarageMotor();
+        });
+        city.GarageDoors.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 6f; });
+        doors.door_watch = city.GarageDoorWatch.AddComponent<GarageDoorsCollider>();
+        spine.GarageUi.DoorButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += doors.ButtonOpenGarage;
+
+        foreach (var (trigger, inward) in new[] { (city.TeleportToInterior, true), (city.TeleportToCity, false) })
+            trigger.AddComponent<Int_teleport_point>(p =>
+            {
+                p.teleport_to_int = inward; p.teleport_to_city = !inward;
+                p.game_controller_object = spine.City.Object; p.garage_controller_object = g.Object;
+                p.int_lights = city.InteriorLights;
+                p.teleport_point = trigger.FindChild("teleport_point")?.Transform;
+            });
     }
 
     static void SetLayerRules()
@@ -155,6 +205,19 @@ public static class CityScene
         {
             c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = driving;
             c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
+        });
+    }
+
+    /// <summary>The main car's nitro: its two flames and its burn sound (the HUD binds the button).</summary>
+    static Nitro AddNitro(Scene s, CarModel car)
+    {
+        var sound = s.CreateObject("nitro_sound", car.Root.Transform);
+        var source = sound.AddComponent<AudioSource>(a => { a.Clip = Synth.NitroBurn(); a.Loop = true; a.Volume = 0.7f; });
+        return car.Root.AddComponent<Nitro>(n =>
+        {
+            n.nitro_effect_1 = car.NitroFlame1;
+            n.nitro_effect_2 = car.NitroFlame2;
+            n.nitro_sound = source;
         });
     }
 

@@ -18,6 +18,8 @@ public class LogoAnimation : Component
     public LogotipLoad? events;
     public UiPanel? fade;
     public Transform? emblem;
+    /// <summary>The thin bar under the name, filling as the logo's time runs.</summary>
+    public Varnoka.Engine.UI.UiImage? progress;
     float t;
     bool done;
 
@@ -27,6 +29,7 @@ public class LogoAnimation : Component
         t += Time.FrameTime;
         float fadeIn = Math.Clamp(t / 0.6f, 0f, 1f), fadeOut = Math.Clamp((Length - t) / 0.5f, 0f, 1f);
         if (fade != null) fade.Alpha = MathF.Min(fadeIn, fadeOut);
+        if (progress != null) progress.FillAmount = Math.Clamp(t / Length, 0f, 1f);
         if (emblem != null) emblem.LocalScale = new Vector3(0.92f + 0.08f * (1f - (1f - fadeIn) * (1f - fadeIn)));
         bool skip = t > 0.15f && (AnyKeyPressed() || Input.State.MouseButtonPressed || AnyTouchBegan());
         if (t >= Length || skip) Finish();
@@ -85,8 +88,11 @@ public static class LogoScene
         tag.AddComponent<UiText>(t => { t.Text = "G A M E S"; t.FontSize = 40; t.Color = Color.Hex("#ffb627"); });
         var bar = s.CreateObject("logo_bar", emblem.Transform);
         bar.AddComponent<UiRect>(r => r.Place(UiAnchor.Bottom, new(0, -30), new(360, 6)));
-        bar.AddComponent<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.3f); i.Roundness = 1f; i.RaycastTarget = false; });
+        bar.AddComponent<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.2f); i.Roundness = 1f; i.RaycastTarget = false; });
+        var fill = s.CreateObject("logo_bar_fill", bar.Transform);
+        fill.AddComponent<UiRect>(r => r.Fill());
+        var progress = fill.AddComponent<UiImage>(i => { i.Color = Color.Hex("#ffb627"); i.Roundness = 1f; i.FillAmount = 0f; i.RaycastTarget = false; });
 
-        s.CreateObject("logo_animation").AddComponent<LogoAnimation>(a => { a.events = events; a.fade = panel; a.emblem = emblem.Transform; });
+        s.CreateObject("logo_animation").AddComponent<LogoAnimation>(a => { a.events = events; a.fade = panel; a.emblem = emblem.Transform; a.progress = progress; });
     }
 }

@@ -18,9 +18,10 @@ public static class SceneRegistry
     /// <summary>Register every scene of the game on the runtime.</summary>
     public static void RegisterAll(Runtime rt)
     {
-        rt.RegisterScene(Logo, LogoScene.Build);
-        rt.RegisterScene(StartMenu, StartMenuScene.Build);
-        rt.RegisterScene(City, CityScene.Build);
+        // Each of the game's scenes can show a notice over everything else (a store that cannot save).
+        rt.RegisterScene(Logo, s => { LogoScene.Build(s); GameNotice.Build(s); });
+        rt.RegisterScene(StartMenu, s => { StartMenuScene.Build(s); GameNotice.Build(s); });
+        rt.RegisterScene(City, s => { CityScene.Build(s); GameNotice.Build(s); });
         foreach (var scene in FeatureScenes) scene.Register(rt);
     }
 

@@ -19,6 +19,7 @@ public static class ClassWide
         Garage_controller.moneys = Garage_controller.gold_parts = Garage_controller.secretpack = 0;
         Garage_controller.secretpack_maxcount = 20;
         Garage_controller.game_quality = 1;
+        Garage_controller.garage_view_open = false;
         // Population manager.
         AIContoller.manager = null;
         // Prompt window.

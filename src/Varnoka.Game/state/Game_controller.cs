@@ -95,6 +95,8 @@ public class Game_controller : Component
         GameFacts.CarStatus = () => main_game_car?.GetComponent<AIVehicle>()?.vehicleStatus.ToString();
         GameFacts.CarGear = () => main_game_car?.GetComponent<VehicleControl>()?.currentGear;
         GameFacts.CarRpm = () => main_game_car?.GetComponent<VehicleControl>()?.motorRPM;
+        GameFacts.CarPower = () => main_game_car?.GetComponent<VehicleControl>()?.carSetting.carPower;
+        GameFacts.CarLimit = () => main_game_car?.GetComponent<VehicleControl>()?.carSetting.LimitForwardSpeed;
         GameFacts.Driving = () => GameControl.driving;
         GameFacts.Moneys = () => Garage_controller.moneys;
         GameFacts.GoldParts = () => Garage_controller.gold_parts;
@@ -109,6 +111,7 @@ public class Game_controller : Component
         GameFacts.PlayerPosition = null; GameFacts.PlayerHeading = null; GameFacts.PlayerSpeed = null;
         GameFacts.CarPosition = null; GameFacts.CarHeading = null; GameFacts.CarSpeed = null;
         GameFacts.CarStatus = null; GameFacts.CarGear = null; GameFacts.CarRpm = null;
+        GameFacts.CarPower = null; GameFacts.CarLimit = null;
         GameFacts.Driving = null; GameFacts.Moneys = null; GameFacts.GoldParts = null; GameFacts.Language = null;
         GameFacts.GoTo = null;
     }

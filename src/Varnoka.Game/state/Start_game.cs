@@ -67,6 +67,7 @@ public class Start_game : Component
     static readonly Color WarningColour = new(1f, 0.43f, 0.43f, 1f);
 
     int selected = -1;
+    Func<float?>? languageFact;
     bool fieldWasFocused;
     UiButton[] lastScreen = Array.Empty<UiButton>();
 
@@ -102,6 +103,8 @@ public class Start_game : Component
     {
         // 1-2. Language, captions, one advice line.
         language_nomber = ResolveLanguage();
+        languageFact = () => language_nomber;
+        GameFacts.Language = languageFact;
         SetCaptions();
         if (Advices.Length > 0)
         {
@@ -235,6 +238,12 @@ public class Start_game : Component
         }
 
         Keyboard();
+    }
+
+    protected override void OnRemoved()
+    {
+        // The dump's language is the menu's while it is open; the city publishes its own.
+        if (GameFacts.Language == languageFact) GameFacts.Language = null;
     }
 
     static void Show(SceneObject? o, bool on) { if (o != null && o.ActiveSelf != on) o.SetActive(on); }
