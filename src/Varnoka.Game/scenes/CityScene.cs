@@ -98,6 +98,7 @@ public static class CityScene
         });
         SetUpGarage(s, city, parts, spine);
         CityProps.Wire(city, cam, Synth.Crash());
+        CityEconomy.Wire(city, parts);
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         VehicleSetup.CreateSkidmarks(s);
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
