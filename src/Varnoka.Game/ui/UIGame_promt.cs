@@ -73,6 +73,7 @@ public class UIGame_promt : Component
     protected override void OnFirstFrame()
     {
         Current = this;
+        GameFacts.Prompt = () => Current == this ? (Showing >= 0 ? Showing : prompt_nomber, WindowOpen) : null;
         prompt_window?.SetActive(false);
         prompt_active = false;
         prompt_visible = false;

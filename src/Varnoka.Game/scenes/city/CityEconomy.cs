@@ -33,6 +33,21 @@ public static class CityEconomy
             m.ring_sound_destroy = ring;
         });
         foreach (var p in city.MoneySpawnPoints) p.AddComponent<MoneySpawnPoint>(m => m.money_pref = pickup);
+        var scene = city.Root.Scene;
+        var census = new List<moneta>();
+        GameFacts.Pickups = () =>
+        {
+            if (!city.Root.Exists) return null;
+            census.Clear();
+            scene.FindAll(census);
+            int coins = 0, gold = 0;
+            foreach (var m in census)
+            {
+                if (!m.Object.ActiveInHierarchy || !m.Shown) continue;
+                if (m.IsMoney) coins++; else if (m.IsGold) gold++;
+            }
+            return (coins, gold);
+        };
 
         foreach (var d in city.Drops) d.AddComponent<Drop_object>(o => { o.idetificator = DropIdentifier(d.Name); o.ring_sound_destroy = ring; });
 
