@@ -32,12 +32,12 @@ public static class WheelTestScene
         car.AddComponent<RigidBody>(b => { b.Mass = 1200; b.CenterOfMass = new Vector3(0, -0.8f, 0); });
         car.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 0.8f, 4.2f));
         var body = new MeshBuilder();
-        body.AddBox(Vector3.Zero, new Vector3(1.8f, 0.8f, 4.2f), Color.Hex("#2f6fb5"));
-        body.AddBox(new Vector3(0, 0.65f, -0.3f), new Vector3(1.6f, 0.5f, 2.4f), Color.Hex("#24568c"));
+        body.AddBox(Vector3.Zero, new Vector3(1.5f, 0.8f, 4.2f), Color.Hex("#2f6fb5"));   // narrower than the collider, so the tyres show
+        body.AddBox(new Vector3(0, 0.65f, -0.3f), new Vector3(1.4f, 0.5f, 2.4f), Color.Hex("#24568c"));
         car.AddComponent<MeshRenderer>(r => { r.Mesh = body.Build("test car body"); r.Material = mat; });
 
         var tyre = new MeshBuilder();
-        tyre.AddCylinder(new Vector3(-0.13f, 0, 0), 0.4f, 0.4f, 0.26f, 14, Color.Hex("#222222"), new Vector3(0, 0, 90));
+        tyre.AddCylinder(new Vector3(0.13f, 0, 0), 0.4f, 0.4f, 0.26f, 14, Color.Hex("#222222"), new Vector3(0, 0, 90));   // the roll turns +y to −x: 0.13 either side of the wheel
         tyre.AddBox(Vector3.Zero, new Vector3(0.28f, 0.5f, 0.12f), Color.Hex("#b8bcc2"));
         var tyreMesh = tyre.Build("tyre");
         var wheels = new WheelCollider[4];

@@ -145,7 +145,7 @@ public class GarageTests
             f.Press(k);
             Assert.True(IsUnder(ui.KeyboardSelection!.Object, "ui_shoppanel"), $"{k}: {ui.KeyboardSelection.Object.Name}");
         }
-        Assert.Equal("button_shop_exit", ui.KeyboardSelection!.Object.Name); // the advert entry waits, disabled
+        Assert.Equal("button_part_free", ui.KeyboardSelection!.Object.Name); // the advert entry's button takes the selection too
 
         f.Press(Key.Escape);
         Assert.False(Shown(f, "ui_shoppanel"));
@@ -308,5 +308,76 @@ public class GarageTests
         Assert.Equal(5000, Garage_controller.moneys);
         Assert.Equal(1, f.Spine.Tuning.my_wheels);
         Assert.False(SavedState.HasKey(SavedKeys.WheelPurchased(2)));
+    }
+
+    [Fact]
+    public void A_drag_across_the_garage_turns_its_camera_rig_and_only_the_first_finger_counts()
+    {
+        var f = Garage();
+        var rig = f.Rt.Scene.CreateObject("rig_under_test");
+        var rotate = rig.AddComponent<GarageCameraRotate>(r => r.drag_area = f.Spine.GarageUi.DragArea.GetComponent<UiDragArea>());
+        Enter(f);
+        var st = Input.State;
+        void Frame(params Touch[] touches) { st.Touches.Clear(); st.Touches.AddRange(touches); f.Rt.Tick(Dt); }
+        Touch T(int id, TouchPhase phase, float x, float y) => new() { Id = id, Position = new(x, y), Phase = phase };
+        float scale = Ui(f).Scale;
+        Frame(T(0, TouchPhase.Began, 640, 300));
+        Frame(T(0, TouchPhase.Moved, 640 + 100 * scale, 300), T(1, TouchPhase.Began, 500, 200));
+        Frame(T(0, TouchPhase.Stationary, 640 + 100 * scale, 300), T(1, TouchPhase.Moved, 900, 200)); // the second finger
+        Frame(T(0, TouchPhase.Ended, 640 + 100 * scale, 300), T(1, TouchPhase.Ended, 900, 200));
+        st.Touches.Clear();
+        // 100 units right: turned left by 100 × 0.25 degrees.
+        Assert.Equal(360f - 100f * rotate.speedModifier, rig.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void A_one_shot_fade_clears_in_under_two_seconds_and_then_removes_itself()
+    {
+        var f = Garage();
+        var o = f.Rt.Scene.CreateObject("fade_under_test", f.Spine.Hud.Canvas.Transform);
+        var img = o.AddComponent<UiImage>(i => i.Color = Color.Black);
+        o.AddComponent<blackout_display>();
+        f.Run(0.1f);
+        Assert.Equal(1f, img.Color.A);
+        f.Run(1.7f);
+        Assert.InRange(img.Color.A, 0f, 0.02f);
+        Assert.Equal((0f, 0f, 0f), (img.Color.R, img.Color.G, img.Color.B));
+        f.Run(0.3f);
+        Assert.False(o.Exists);
+    }
+
+    [Theory]
+    [InlineData(0, false, false, "0/20")]
+    [InlineData(10, true, false, "10/20")]
+    [InlineData(20, false, true, "20/20")]
+    [InlineData(25, false, true, "20/20")] // a stored count above the set is clamped
+    public void The_secret_packs_show_their_count_and_a_full_set_unlocks_nitro(int packs, bool counting, bool complete, string shown)
+    {
+        Nitro.nitro_unlocked = false;
+        var f = Garage(() => SavedState.SetInt(SavedKeys.SecretPack, packs));
+        Enter(f);
+        Assert.Equal((counting, complete), (Shown(f, "secretpack_panel"), Shown(f, "secretpack_panel_comlete")));
+        Assert.Equal(shown, Text(f, "text_count_secretpack"));
+        Assert.Equal(complete, Nitro.nitro_unlocked);
+        Assert.Equal(complete, SavedState.HasKey(SavedKeys.NitroUnlocked));
+    }
+
+    [Fact]
+    public void The_quality_buttons_set_the_engine_level_and_store_it()
+    {
+        try
+        {
+            var f = Garage();
+            Enter(f, "button_setting_enter");
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.High, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.True(Ui(f).Click("button_quality_low"));
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.Low, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.Equal((2, 2), (Garage_controller.game_quality, SavedState.GetInt(SavedKeys.GameQuality)));
+            Assert.Equal(new Color(0.45f, 0.45f, 0.45f, 1f), f.Spine.Garage.texts["text_button_quality_low"].Color);
+            Assert.True(Ui(f).Click("button_quality_high"));
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.High, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.Equal(1, SavedState.GetInt(SavedKeys.GameQuality));
+        }
+        finally { Varnoka.Engine.Rendering.Quality.Level = Varnoka.Engine.Rendering.Quality.High; }
     }
 }

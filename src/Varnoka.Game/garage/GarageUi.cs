@@ -18,6 +18,9 @@ public sealed class GarageUi
     public SceneObject Canvas = null!, DragArea = null!;
     public SceneObject GarageButton = null!, DoorButton = null!;
     public UiText DoorButtonText = null!;
+    /// <summary>The Task Board's watch-video button ("button_part_free") and its caption ("text_whatchvideo", kept by the advert controller).</summary>
+    public SceneObject WatchButton = null!;
+    public UiText WatchCaption = null!;
 
     static readonly Color Card = new(1f, 1f, 1f, 0.94f);
     static readonly Color Ink = Color.Hex("#212529");
@@ -84,7 +87,7 @@ public sealed class GarageUi
         BuildUpgradePanel(s, root, g);
         BuildTuningPanel(s, root, g, t);
         BuildSettings(s, root, g);
-        BuildTaskBoard(s, root, g);
+        (u.WatchButton, u.WatchCaption) = BuildTaskBoard(s, root, g);
 
         var blackout = s.CreateObject("blackout_garage", root);
         blackout.AddComponent<UiRect>(r => r.Fill());
@@ -107,7 +110,7 @@ public sealed class GarageUi
         var exit = ActionButton(s, "button_garage_exit", m, UiAnchor.BottomRight, new(-40, 160), new(460, 110), Dark, UiIcon.Play);
         Register(g, Label(s, "text_button_back_to_game", exit.Transform, UiAnchor.Right, new(-24, 0), new(320, 80), 40, TextAlign.Center, Color.White, bold: true));
         On(exit, g.button_garage_exit);
-        var settings = ActionButton(s, "button_setting_enter", m, UiAnchor.BottomRight, new(-40, 40), new(110, 100), Dark, UiIcon.Gear);
+        var settings = ActionButton(s, "button_setting_enter", m, UiAnchor.BottomRight, new(-215, 40), new(110, 100), Dark, UiIcon.Gear); // under "To game", for the arrows
         On(settings, g.button_setting_enter);
     }
 
@@ -178,7 +181,7 @@ public sealed class GarageUi
         var panel = Panel(s, "ui_tuningpanel", root);
         g.ui_tuningpanel = panel;
         var p = panel.Transform;
-        // Tabs across the top right, under the wallet.
+        // Tabs across the top left, under the name; the pages along the bottom, left-aligned with them.
         var tabs = new (string handler, string icon, string caption, string tuningName, UiIcon glyph, Action act)[]
         {
             ("button_select_menu_changewheels", "icon_wheel_select", "text_changewheels", "text_change_wheels", UiIcon.SteeringWheel, t.button_select_menu_changewheels),
@@ -190,7 +193,7 @@ public sealed class GarageUi
         for (int i = 0; i < tabs.Length; i++)
         {
             var (handler, icon, caption, tuningName, glyph, act) = tabs[i];
-            var b = ActionButton(s, handler, p, UiAnchor.TopRight, new(-40 - (4 - i) * 236, -200), new(220, 130), Dark, null);
+            var b = ActionButton(s, handler, p, UiAnchor.TopLeft, new(30 + i * 236, -140), new(220, 130), Dark, null);
             var ic = Image(s, icon, b.Transform, UiAnchor.Top, new(0, -14), new(52, 52), Color.White, 0);
             ic.GetComponent<UiImage>()!.Icon = glyph;
             var text = Label(s, caption, b.Transform, UiAnchor.Bottom, new(0, 10), new(204, 50), 28, TextAlign.Center, Color.White, bold: true);
@@ -265,7 +268,7 @@ public sealed class GarageUi
         }
 
         var wheels = Page("Panel_wheelpanels");
-        var rims = new[] { "#adb5bd", "#343a40", "#f08c00", "#1c7ed6", "#e03131", "#fab005" };
+        var rims = new[] { "#8d9399", "#c7ccd1", "#2b2d31", "#e0b12e", "#e03131", "#e9ecef" }; // as the sets' own rims
         for (int k = 1; k <= 6; k++)
         {
             var card = CardAt(wheels, $"wheel{k}", k - 1, 6);
@@ -356,9 +359,11 @@ public sealed class GarageUi
                 var (button, text, act) = options[i];
                 var b = s.CreateObject(button, d);
                 b.AddComponent<UiRect>(r => r.Place(UiAnchor.TopLeft, new(60 + i * 440, y - 60), new(420, 90)));
-                b.AddComponent<UiImage>(im => { im.Color = Soft; im.CornerRadius = 18; im.OutlineWidth = 3; im.OutlineColor = Color.Hex("#ced4da"); });
+                // Dark buttons: the captions' greys (0.85 for the others, 0.45 for the selected one) read on them;
+                // the selected one is ringed in orange as well.
+                b.AddComponent<UiImage>(im => { im.Color = Color.Hex("#212529"); im.CornerRadius = 18; im.OutlineWidth = 5; im.OutlineColor = Color.Clear; });
                 b.AddComponent<UiButton>().Clicked += act;
-                Register(g, Label(s, text, b.Transform, UiAnchor.Center, Vector2.Zero, new(390, 70), 38, TextAlign.Center, Ink, bold: true));
+                Register(g, Label(s, text, b.Transform, UiAnchor.Center, Vector2.Zero, new(390, 70), 38, TextAlign.Center, Color.White, bold: true));
             }
         }
         Row(-130, "text_quality_graphic", new (string, string, Action)[]
@@ -387,7 +392,7 @@ public sealed class GarageUi
         dialog.SetActive(false);
     }
 
-    static void BuildTaskBoard(Scene s, Transform root, Garage_controller g)
+    static (SceneObject watch, UiText caption) BuildTaskBoard(Scene s, Transform root, Garage_controller g)
     {
         var (dialog, d) = Dialog(s, "ui_shoppanel", root, new(900, 520));
         g.ui_shoppanel = dialog;
@@ -395,25 +400,29 @@ public sealed class GarageUi
         Register(g, Label(s, "name_shop_text", d, UiAnchor.Top, new(0, -36), new(600, 72), 52, TextAlign.Center, Ink, bold: true));
         var close = ActionButton(s, "button_shop_exit", d, UiAnchor.TopRight, new(-24, -24), new(90, 90), Dark, UiIcon.Close);
         On(close, g.button_shop_exit);
-        // The rewarded advert entry: waits for the advert controller, shown greyed with its caption.
+        // The rewarded advert entry: "Watch ads" for +400; the button's caption follows the advert controller
+        // (ready, unavailable, or the seconds to wait after a reward), which also binds the button.
         var entry = CardPanel(s, "shop_entry_free", d, UiAnchor.Center, new(0, -40), new(760, 250), Soft);
         Icon(s, "icon_part_free_money", entry, UiAnchor.Left, new(40, 0), 110, UiIcon.Coin, new Color(1f, 0.78f, 0.1f, 1f));
-        var watch = ActionButton(s, "button_part_free", entry, UiAnchor.Right, new(-40, 0), new(440, 120), Green, UiIcon.Play);
-        watch.GetComponent<UiButton>()!.Interactable = false;
-        Register(g, Label(s, "name_part_free_text", watch.Transform, UiAnchor.Right, new(-20, 0), new(320, 90), 34, TextAlign.Center, Color.White, bold: true));
+        Register(g, Label(s, "name_part_free_text", entry, UiAnchor.Left, new(170, 34), new(260, 70), 36, TextAlign.Left, Ink, bold: true));
+        Label(s, "text_part_free_reward", entry, UiAnchor.Left, new(170, -36), new(260, 60), 40, TextAlign.Left, Orange, bold: true).Text = "+" + reclam_controller.Reward;
+        var watch = ActionButton(s, "button_part_free", entry, UiAnchor.Right, new(-40, 0), new(300, 120), Green, UiIcon.Play);
+        var caption = Label(s, "text_whatchvideo", watch.Transform, UiAnchor.Right, new(-16, 0), new(200, 90), 34, TextAlign.Center, Color.White, bold: true);
         dialog.SetActive(false);
+        return (watch, caption);
     }
 
     static void BuildCityParts(Scene s, CityHud hud, Garage_controller g, GarageUi u)
     {
         var foot = hud.PlayerControl.Transform;
-        u.GarageButton = CityHud.Button(s, "button_garage_enter", foot, UiAnchor.BottomRight, new(-60, 530), new(300, 100), UiIcon.Garage, iconLeft: true);
+        // On the left, above the joystick: the right side holds the minimap, the car buttons and jump.
+        u.GarageButton = CityHud.Button(s, "button_garage_enter", foot, UiAnchor.BottomLeft, new(60, 430), new(300, 100), UiIcon.Garage, iconLeft: true);
         Register(g, CityHud.Label(s, "text_garage_button", u.GarageButton.Transform, UiAnchor.Right, new(-20, 0), new(190, 80), 40, TextAlign.Center));
         On(u.GarageButton, g.button_garage_enter);
         u.GarageButton.SetActive(false);
         g.garage_button = u.GarageButton;
 
-        u.DoorButton = CityHud.Button(s, "button_door", foot, UiAnchor.BottomRight, new(-60, 660), new(380, 100), UiIcon.Door, iconLeft: true);
+        u.DoorButton = CityHud.Button(s, "button_door", foot, UiAnchor.BottomLeft, new(60, 550), new(380, 100), UiIcon.Door, iconLeft: true);
         u.DoorButtonText = CityHud.Label(s, "button_door_text", u.DoorButton.Transform, UiAnchor.Right, new(-16, 0), new(280, 86), 32, TextAlign.Center);
         u.DoorButton.SetActive(false);
 
@@ -427,9 +436,9 @@ public sealed class GarageUi
         Register(g, Label(s, "text_drop_unlock", notice.Transform, UiAnchor.Right, new(-30, 0), new(320, 90), 44, TextAlign.Center, Green, bold: true));
         var sprites = new (string name, UiIcon icon, Color colour)[]
         {
-            ("wheel03sprite", UiIcon.SteeringWheel, Orange), ("wheel04sprite", UiIcon.SteeringWheel, Color.Hex("#1c7ed6")),
+            ("wheel03sprite", UiIcon.SteeringWheel, Color.Hex("#2b2d31")), ("wheel04sprite", UiIcon.SteeringWheel, Color.Hex("#e0b12e")),
             ("wheel05sprite", UiIcon.SteeringWheel, Color.Hex("#e03131")), ("spoiler02sprite", UiIcon.Car, Dark),
-            ("spoiler03sprite", UiIcon.Car, Color.Hex("#1c7ed6")), ("wheel06sprite", UiIcon.SteeringWheel, Color.Hex("#fab005")),
+            ("spoiler03sprite", UiIcon.Car, Color.Hex("#1c7ed6")), ("wheel06sprite", UiIcon.SteeringWheel, Color.Hex("#868e96")),
         };
         for (int i = 0; i < sprites.Length; i++)
         {

@@ -50,6 +50,9 @@ public static class BikeSetup
             shiftParticle1 = Exhaust(bike.Exhaust1), shiftParticle2 = Exhaust(bike.Exhaust2),
         };
 
+        // The rider sits on the visible body, so he leans into turns and rises with a wheelie.
+        bike.SitPoint.Transform.SetParent(bike.MainBody.Transform, keepWorldPose: true);
+
         if (rideable)
             root.AddComponent<BikeComponents>(c =>
             {
@@ -58,7 +61,7 @@ public static class BikeSetup
                 c.driving = false;
                 c.cameraViewSetting = new CameraViewSetting
                 {
-                    cameraViews = bike.CameraViews.Select(v => v.Transform).ToList(), distance = 4.2f, height = 1.4f, Angle = 8f,
+                    cameraViews = bike.CameraViews.Select(v => v.Transform).ToList(), distance = 4.6f, height = 1.3f, Angle = 4f,
                 };
             });
 
