@@ -100,9 +100,11 @@ public static class CityScene
         CityProps.Wire(city, cam, Synth.Crash());
         CityEconomy.Wire(city, parts);
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
+        spine.Population.spawnHeight = 0.5f + CarModel.RootHeight;   // the car's origin stands this high above the road on its wheels
         VehicleSetup.CreateSkidmarks(s);
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
-        parts.Ads = CityAds.Build(s, spine.Garage.Object, null);
+        parts.Ads = CityAds.Build(s, spine.Garage.Object, spine.GarageUi.WatchCaption);
+        spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += parts.Ads.ShowRewardedAD;
         Last = parts;
     }
 
