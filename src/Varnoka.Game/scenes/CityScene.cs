@@ -98,6 +98,7 @@ public static class CityScene
         });
         SetUpGarage(s, city, parts, spine);
         CityProps.Wire(city, cam, Synth.Crash());
+        CityEconomy.Wire(city, parts);
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         spine.Population.spawnHeight = 0.5f + CarModel.RootHeight;   // the car's origin stands this high above the road on its wheels
         VehicleSetup.CreateSkidmarks(s);
@@ -112,6 +113,8 @@ public static class CityScene
     {
         var g = spine.Garage;
         g.garage_camera = city.GarageCamera;
+        // The garage view hears from its own camera while the main camera (and its listener) is off.
+        if (city.GarageCamera.GetComponent<AudioListener>() == null) city.GarageCamera.AddComponent<AudioListener>();
         g.garage_light = city.GarageLight;
         g.garage_light_lamps = city.GarageLightLamps;
         g.garage_light_ceiling = city.GarageLightCeiling;
