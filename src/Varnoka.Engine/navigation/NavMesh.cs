@@ -203,6 +203,41 @@ public sealed partial class NavMesh
                 for (int x = x0; x <= x1; x++) { int ci = z * gridW + x; cellPolys[cellStart[ci] + fill[ci]++] = i; }
         }
         MarkOpenPortalEnds();
+        FlattenLinks();
+        BuildSourceGraph(names.Count);
+    }
+
+    // The links in flat arrays for the searches: polygon i's links are linkStart[i] .. linkStart[i + 1] - 1.
+    int[] linkStart = new int[1], linkTo = Array.Empty<int>(), polySource = Array.Empty<int>(), polyArea = Array.Empty<int>();
+    Vector3[] linkMid = Array.Empty<Vector3>(), pullLeft = Array.Empty<Vector3>(), pullRight = Array.Empty<Vector3>();
+
+    void FlattenLinks()
+    {
+        int n = polygons.Count, total = 0;
+        linkStart = new int[n + 1];
+        polySource = new int[n]; polyArea = new int[n];
+        for (int i = 0; i < n; i++) { linkStart[i] = total; total += polygons[i].Links.Length; polySource[i] = polygons[i].Source; polyArea[i] = polygons[i].Area; }
+        linkStart[n] = total;
+        linkTo = new int[total]; linkMid = new Vector3[total]; pullLeft = new Vector3[total]; pullRight = new Vector3[total];
+        float r = Settings.AgentRadius;
+        for (int i = 0; i < n; i++)
+        {
+            var links = polygons[i].Links;
+            for (int k = 0; k < links.Length; k++)
+            {
+                var l = links[k];
+                int e = linkStart[i] + k;
+                linkTo[e] = l.To; linkMid[e] = l.Mid;
+                // Narrowed by the agent radius at wall corners (not at ends where the mesh goes on).
+                var (left, right) = (l.Left, l.Right);
+                var d = left - right;
+                float w = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+                float cutL = l.LeftOpen ? 0f : r, cutR = l.RightOpen ? 0f : r;
+                if (w <= cutL + cutR) left = right = right + d * (cutR / MathF.Max(cutL + cutR, 1e-6f));
+                else { var u = d / w; left -= u * cutL; right += u * cutR; }
+                pullLeft[e] = left; pullRight[e] = right;
+            }
+        }
     }
 
     /// <summary>A portal end is open when the mesh goes on a little past it along the portal's line.</summary>

@@ -153,10 +153,27 @@ public sealed partial class NavMesh
     /// <summary>Add to <paramref name="output"/> the convex pieces of <paramref name="piece"/> that lie outside the convex <paramref name="hole"/>.</summary>
     static void Subtract(List<Vector3> piece, Vector2[] hole, float minArea, List<List<Vector3>> output)
     {
-        var rest = piece;
-        int added = 0;
+        // Cut across the piece's long side first: a hole in a long strip then leaves a whole piece before it, a
+        // whole piece after it and slivers beside it, and the next hole along the strip cuts only one piece.
+        float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue;
+        foreach (var v in piece) { x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X); z0 = MathF.Min(z0, v.Z); z1 = MathF.Max(z1, v.Z); }
+        bool alongX = x1 - x0 >= z1 - z0;
+        Span<int> order = stackalloc int[hole.Length];
+        Span<float> across = stackalloc float[hole.Length];
         for (int i = 0; i < hole.Length; i++)
         {
+            var d = hole[(i + 1) % hole.Length] - hole[i];
+            float len = MathF.Max(d.Length(), 1e-6f);
+            across[i] = MathF.Abs(alongX ? d.Y : d.X) / len; // the edge's share across the long side
+            order[i] = i;
+        }
+        for (int i = 1; i < order.Length; i++)
+            for (int k = i; k > 0 && across[order[k]] > across[order[k - 1]]; k--) (order[k], order[k - 1]) = (order[k - 1], order[k]);
+        var rest = piece;
+        int added = 0;
+        for (int oi = 0; oi < order.Length; oi++)
+        {
+            int i = order[oi];
             var a = hole[i]; var b = hole[(i + 1) % hole.Length];
             var outside = ClipHalf(rest, a, b, keepLeft: false);
             if (outside.Count >= 3 && NavGeometry.PlanArea(outside) >= minArea) { output.Add(outside); added++; }
@@ -164,7 +181,7 @@ public sealed partial class NavMesh
             if (rest.Count < 3 || NavGeometry.PlanArea(rest) < 1e-6f)
             {
                 // The hole missed the piece: keep it whole rather than as a split copy.
-                if (i == 0) { output.RemoveRange(output.Count - added, added); output.Add(piece); }
+                if (oi == 0) { output.RemoveRange(output.Count - added, added); output.Add(piece); }
                 return;
             }
         }
@@ -264,7 +281,7 @@ public sealed partial class NavMesh
 /// <summary>Obstacle footprints made from the colliders of a scene.</summary>
 public static class NavObstacles
 {
-    /// <summary>The footprint and height span of a collider in the world: a box's plan outline, an upright capsule's or sphere's circle (as an octagon), otherwise its world box.</summary>
+    /// <summary>The footprint and height span of a collider in the world: a box's plan outline, the square round an upright capsule's or a sphere's circle, otherwise its world box.</summary>
     public static NavObstacle FromCollider(Collider c)
     {
         var m = c.Transform.LocalToWorld;
@@ -284,14 +301,14 @@ public static class NavObstacles
                 var centre = Vector3.Transform(cap.Center, m);
                 float r = cap.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
                 float hh = MathF.Max(cap.Height * MathF.Abs(s.Y), 2 * r) * 0.5f;
-                return new NavObstacle { Footprint = Octagon(new Vector2(centre.X, centre.Z), r), MinY = centre.Y - hh, MaxY = centre.Y + hh };
+                return new NavObstacle { Footprint = Square(new Vector2(centre.X, centre.Z), r), MinY = centre.Y - hh, MaxY = centre.Y + hh };
             }
             case SphereCollider sph:
             {
                 var s = c.Transform.LossyScale;
                 var centre = Vector3.Transform(sph.Center, m);
                 float r = sph.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-                return new NavObstacle { Footprint = Octagon(new Vector2(centre.X, centre.Z), r), MinY = centre.Y - r, MaxY = centre.Y + r };
+                return new NavObstacle { Footprint = Square(new Vector2(centre.X, centre.Z), r), MinY = centre.Y - r, MaxY = centre.Y + r };
             }
             default:
             {
@@ -304,6 +321,10 @@ public static class NavObstacles
             }
         }
     }
+
+    /// <summary>The square around a circle, sides along the axes (fewer pieces in the mesh than a rounder outline).</summary>
+    public static Vector2[] Square(Vector2 c, float r) =>
+        new[] { c + new Vector2(-r, -r), c + new Vector2(r, -r), c + new Vector2(r, r), c + new Vector2(-r, r) };
 
     /// <summary>An octagon around a circle (its edges touch the circle).</summary>
     public static Vector2[] Octagon(Vector2 centre, float r)

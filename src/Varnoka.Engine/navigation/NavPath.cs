@@ -11,9 +11,13 @@ public sealed partial class NavMesh
     readonly Vector3[] entry;
     int query;
     readonly List<(Vector3 left, Vector3 right)> portals = new(64);
+    readonly List<int> pathCorridor = new(64);
 
     /// <summary>Number of corridor searches run so far (what the agents' path requests cost).</summary>
     public long PathSearches { get; private set; }
+
+    /// <summary>Searches that had to look at every piece because the pieces of the sources on the way did not join.</summary>
+    public long Fallbacks { get; private set; }
 
     /// <summary>
     /// The path from <paramref name="start"/> to <paramref name="end"/> over the areas of <paramref name="areaMask"/>:
@@ -23,7 +27,7 @@ public sealed partial class NavMesh
     public bool FindPath(Vector3 start, Vector3 end, int areaMask, List<Vector3> corners, float snap = 2f)
     {
         corners.Clear();
-        var corridor = new List<int>();
+        var corridor = pathCorridor;
         if (!Place(start, snap, areaMask, out var s) || !Place(end, snap, areaMask, out var e)) return false;
         if (!FindCorridor(s.Polygon, s.Position, e.Polygon, e.Position, areaMask, corridor)) return false;
         StringPull(s.Position, e.Position, corridor, corners);
@@ -46,13 +50,33 @@ public sealed partial class NavMesh
     /// <summary>
     /// A* over polygons from <paramref name="from"/> (entered at <paramref name="startPos"/>) to <paramref name="to"/>
     /// (left at <paramref name="endPos"/>): the polygons on the way, both ends included. False when none joins them.
+    /// The search first finds the way over the source polygons (a few hundred in a city, against thousands of
+    /// pieces), then searches the pieces of those sources only; when that finds nothing (a source cut in two by an
+    /// obstacle) it searches every piece.
     /// </summary>
     public bool FindCorridor(int from, Vector3 startPos, int to, Vector3 endPos, int areaMask, List<int> corridor)
     {
         corridor.Clear();
         PathSearches++;
         if (from < 0 || to < 0 || from >= polygons.Count || to >= polygons.Count) return false;
+        if (!InMask(polygons[from].Area, areaMask) || !InMask(polygons[to].Area, areaMask)) return false;
         if (from == to) { corridor.Add(from); return true; }
+        int sf = polygons[from].Source, st = polygons[to].Source;
+        if (sf != st && SourceSearch(sf, startPos, st, endPos, areaMask) && Search(from, startPos, to, endPos, areaMask, corridor, restricted: true))
+            return true;
+        if (sf != st) Fallbacks++;
+        return Search(from, startPos, to, endPos, areaMask, corridor, restricted: false);
+    }
+
+    /// <summary>How far the estimate leans toward the goal once the sources on the way are fixed (1 = plain A*).</summary>
+    public float RestrictedWeight { get; set; } = 2f;
+
+    bool Search(int from, Vector3 startPos, int to, Vector3 endPos, int areaMask, List<int> corridor, bool restricted)
+    {
+        corridor.Clear();
+        // Once the sources on the way are fixed, the estimate may lean toward the goal: it only picks the side of
+        // each hole, and the string pulling straightens what that costs.
+        float weight = restricted ? RestrictedWeight : 1f;
         int q = ++query;
         open.Clear();
         g[from] = 0f; parent[from] = -1; entry[from] = startPos; stamp[from] = q;
@@ -68,20 +92,90 @@ public sealed partial class NavMesh
                 corridor.Reverse();
                 return true;
             }
-            foreach (var l in polygons[i].Links)
+            var ei = entry[i]; float gi = g[i];
+            for (int e = linkStart[i], eEnd = linkStart[i + 1]; e < eEnd; e++)
             {
-                int j = l.To;
-                if (closedStamp[j] == q || !InMask(polygons[j].Area, areaMask)) continue;
-                var mid = l.Mid;
-                float cost = g[i] + Vector3.Distance(entry[i], mid);
+                int j = linkTo[e];
+                if (closedStamp[j] == q) continue;
+                if (restricted ? sourceAllowed[polySource[j]] != sourceQuery : (areaMask & (1 << polyArea[j])) == 0) continue;
+                var mid = linkMid[e];
+                float cost = gi + Vector3.Distance(ei, mid);
                 float rest = Vector3.Distance(mid, endPos);
                 if (j == to) { cost += rest; rest = 0f; }
                 if (stamp[j] == q && cost >= g[j]) continue;
                 stamp[j] = q; g[j] = cost; parent[j] = i; entry[j] = mid;
-                open.Push(j, cost + rest);
+                open.Push(j, cost + rest * weight);
             }
         }
         return false;
+    }
+
+    /// <summary>The same search over the source polygons; marks the sources on the way as allowed for the piece search.</summary>
+    bool SourceSearch(int from, Vector3 startPos, int to, Vector3 endPos, int areaMask)
+    {
+        int q = ++query;
+        sourceOpen.Clear();
+        sg[from] = 0f; sparent[from] = -1; sentry[from] = startPos; sstamp[from] = q;
+        sourceOpen.Push(from, Vector3.Distance(startPos, endPos));
+        while (sourceOpen.Count > 0)
+        {
+            int i = sourceOpen.Pop();
+            if (sclosed[i] == q) continue;
+            sclosed[i] = q;
+            if (i == to)
+            {
+                sourceQuery++;
+                for (int k = to; k >= 0; k = sparent[k]) sourceAllowed[k] = sourceQuery;
+                return true;
+            }
+            var ei = sentry[i]; float gi = sg[i];
+            foreach (var (j, mid) in sourceLinks[i])
+            {
+                if (sclosed[j] == q || !InMask(sourceArea[j], areaMask)) continue;
+                float cost = gi + Vector3.Distance(ei, mid);
+                float rest = Vector3.Distance(mid, endPos);
+                if (j == to) { cost += rest; rest = 0f; }
+                if (sstamp[j] == q && cost >= sg[j]) continue;
+                sstamp[j] = q; sg[j] = cost; sparent[j] = i; sentry[j] = mid;
+                sourceOpen.Push(j, cost + rest);
+            }
+        }
+        return false;
+    }
+
+    // The graph of source polygons: neighbours with the mean of the portal midpoints between them.
+    (int to, Vector3 mid)[][] sourceLinks = Array.Empty<(int, Vector3)[]>();
+    int[] sourceArea = Array.Empty<int>();
+    int[] sourceAllowed = Array.Empty<int>();
+    int sourceQuery;
+    Heap sourceOpen = new(16);
+    float[] sg = Array.Empty<float>();
+    int[] sparent = Array.Empty<int>(), sstamp = Array.Empty<int>(), sclosed = Array.Empty<int>();
+    Vector3[] sentry = Array.Empty<Vector3>();
+
+    void BuildSourceGraph(int sourceCount)
+    {
+        var sums = new List<(int to, Vector3 sum, int n)>[sourceCount];
+        sourceArea = new int[sourceCount];
+        for (int i = 0; i < sourceCount; i++) sums[i] = new();
+        foreach (var p in polygons)
+        {
+            sourceArea[p.Source] = p.Area;
+            foreach (var l in p.Links)
+            {
+                int t = polygons[l.To].Source;
+                if (t == p.Source) continue;
+                var list = sums[p.Source];
+                int k = list.FindIndex(e => e.to == t);
+                if (k < 0) list.Add((t, l.Mid, 1));
+                else list[k] = (t, list[k].sum + l.Mid, list[k].n + 1);
+            }
+        }
+        sourceLinks = sums.Select(l => l.Select(e => (e.to, e.sum / e.n)).ToArray()).ToArray();
+        sourceAllowed = new int[sourceCount];
+        sourceOpen = new Heap(sourceCount);
+        sg = new float[sourceCount]; sparent = new int[sourceCount]; sstamp = new int[sourceCount]; sclosed = new int[sourceCount];
+        sentry = new Vector3[sourceCount];
     }
 
     /// <summary>
@@ -92,24 +186,13 @@ public sealed partial class NavMesh
     {
         corners.Clear();
         portals.Clear();
-        float r = Settings.AgentRadius;
         portals.Add((start, start));
         for (int k = 0; k + 1 < corridor.Count; k++)
         {
-            var links = polygons[corridor[k]].Links;
-            int next = corridor[k + 1];
-            int li = -1;
-            for (int m = 0; m < links.Length; m++) if (links[m].To == next) { li = m; break; }
+            int from = corridor[k], next = corridor[k + 1], li = -1;
+            for (int e = linkStart[from], eEnd = linkStart[from + 1]; e < eEnd; e++) if (linkTo[e] == next) { li = e; break; }
             if (li < 0) break; // a broken corridor: go as far as it reaches
-            var link = links[li];
-            var (left, right) = (link.Left, link.Right);
-            var d = left - right;
-            float w = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-            // Keep the agent's radius from the portal's wall corners (not from ends where the mesh goes on).
-            float cutL = link.LeftOpen ? 0f : r, cutR = link.RightOpen ? 0f : r;
-            if (w <= cutL + cutR) left = right = right + d * (cutR / MathF.Max(cutL + cutR, 1e-6f));
-            else { var u = d / w; left -= u * cutL; right += u * cutR; }
-            portals.Add((left, right));
+            portals.Add((pullLeft[li], pullRight[li]));
         }
         portals.Add((end, end));
 

@@ -6,6 +6,7 @@ using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Audio;
 using Varnoka.Engine.Animation;
+using Varnoka.Engine.Navigation;
 using Varnoka.Engine.Physics;
 using Varnoka.Engine.Rendering;
 using Varnoka.Game.Scenes.City;
@@ -31,6 +32,10 @@ public static class CityScene
         var parts = new CityParts { City = city };
         SetLayerRules();
         SetLighting();
+        parts.NavMesh = CityNavigation.Build(city);
+        var nav = s.CreateObject("NavMesh");
+        nav.AddComponent<NavMeshSurface>(n => n.Mesh = parts.NavMesh);
+        nav.AddComponent<NavMeshDebugView>();
 
         parts.MainCar = BuildMainCar(s, city);
         parts.GarageCar = StationWagon.Build(s, mats, display: true, city.GarageCarStand.Transform);
@@ -234,6 +239,8 @@ public static class CityScene
 public sealed class CityParts
 {
     public CityObjects City = null!;
+    /// <summary>The walkable ground of the pedestrians.</summary>
+    public NavMesh NavMesh = null!;
     public CarModel MainCar = null!, GarageCar = null!;
     public PersonModel Man = null!, Woman = null!, Neighbour = null!;
     public SceneObject MainCamera = null!;
