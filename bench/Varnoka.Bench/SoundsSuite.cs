@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Audio;
+using Varnoka.Game;
 
 namespace Varnoka.Bench;
 

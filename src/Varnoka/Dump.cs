@@ -60,6 +60,7 @@ public sealed class Dump
                 ["vehicles"] = Fact(GameFacts.Vehicles, "vehicles"),
                 ["humans"] = Fact(GameFacts.Humans, "humans"),
             },
+            ["traffic"] = Traffic(),
             ["store"] = Store(SavedState.Store),
             ["perf"] = perf is PerfFigures p ? new JsonObject
             {
@@ -102,6 +103,22 @@ public sealed class Dump
             ["rpm"] = Fact(GameFacts.CarRpm, "car rpm"),
         };
         return o.All(kv => kv.Value == null) ? null : o;
+    }
+
+    static JsonNode? Traffic()
+    {
+        var cars = Ask(GameFacts.Traffic, "traffic");
+        if (cars == null) return null;
+        var a = new JsonArray();
+        foreach (var c in cars)
+            a.Add(new JsonObject
+            {
+                ["position"] = new JsonArray(c.Position.X, c.Position.Y, c.Position.Z),
+                ["heading"] = c.Heading,
+                ["speed"] = c.Speed,
+                ["stopped_seconds"] = Math.Round(c.StoppedSeconds, 3),
+            });
+        return a;
     }
 
     static JsonNode? Ui(Runtime rt)

@@ -177,4 +177,31 @@ public class PhysicsCallbackTests
         Assert.Equal("post:enter:door_trigger", Of("post")[0]);
         Assert.DoesNotContain(CallbackLog.Lines, x => x.Contains("begin")); // the car passes beside the post
     }
+
+    [Fact]
+    public void Pairs_found_in_the_same_step_are_told_in_the_order_their_colliders_were_made()
+    {
+        // Jitter2 finds the pairs in the order of a hash table whose seed changes with every process:
+        // a walker standing in several triggers, and boxes landing together, must still hear them in creation order.
+        var rt = NewRuntime();
+        var zones = new[] { "z5", "z1", "z7", "z0", "z3", "z6", "z2", "z4" };
+        var boxes = new[] { "b3", "b0", "b2", "b1", "b4" };
+        rt.LoadScene(54, s =>
+        {
+            var ground = Ground(s);
+            ground.AddComponent<CallbackLog>(l => l.Label = "ground");
+            foreach (var z in zones)
+                s.CreateObject(z, new Vector3(0, 1, 0)).AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 2, 2); b.IsTrigger = true; });
+            var walker = s.CreateObject("walker", new Vector3(0, 0.05f, 0));
+            walker.AddComponent<RigidBody>(b => { b.Mass = 70; b.FreezeRotation = FrozenRotation.All; b.UseGravity = false; });
+            walker.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+            walker.AddComponent<CallbackLog>(l => l.Label = "walker");
+            for (int i = 0; i < boxes.Length; i++) Box(s, boxes[i], new Vector3(5 + 2 * i, 0.6f, 5), Vector3.One);
+        });
+        CallbackLog.Lines.Clear();
+        Run(rt, 0.2f);
+        Assert.Equal(zones.Select(z => "walker:enter:" + z), Of("walker").Take(zones.Length));
+        Assert.Equal(zones.Select(z => "walker:stay:" + z), Of("walker").Skip(zones.Length).Take(zones.Length));
+        Assert.Equal(boxes.Select(b => "ground:begin:" + b), Of("ground").Take(boxes.Length));
+    }
 }

@@ -63,4 +63,44 @@ public class PhysicsInterpolationTests
         rt2.Tick(1f / 60);
         Assert.InRange(box2.Transform.Position.X, 100f, 100.2f);
     }
+
+    // Like the walking character and its camera: the object turns on every step, game code moves it in
+    // a frame, and a line-of-sight ray after that brings the world up to date early.
+    sealed class Mover : Component
+    {
+        public int MoveAtFrame = -1;
+        public bool Query;
+        protected internal override void OnPhysicsStep()
+        {
+            // A turn of nothing and a probe, as the character's motor makes on every step.
+            Transform.Rotation = Transform.Rotation;
+            if (Query) Ray();
+        }
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameCount != MoveAtFrame) return;
+            Transform.Position = new Vector3(100, 10, 0);
+            if (Query) Ray();
+        }
+        static void Ray() => Varnoka.Engine.Physics.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out _, 30f);
+    }
+
+    // Setting an object's position moves its body for good: interpolated or not, with a query before
+    // the next step or without, at every phase of the 60 Hz frame against the 50 Hz step.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void Setting_a_position_moves_the_body_for_good(bool interpolate, bool queryAfterTheMove)
+    {
+        for (int phase = 0; phase < 6; phase++)
+        {
+            var (rt, box, _) = Sliding(interpolate);
+            box.AddComponent<Mover>(m => { m.Query = queryAfterTheMove; m.MoveAtFrame = 30 + phase; });
+            for (int i = 0; i < 34 + phase; i++) rt.Tick(1f / 60);
+            // Four frames at 3 m/s carry it at most a few tenths beyond where it was put.
+            Assert.True(box.Transform.Position.X is >= 100f and <= 100.4f, $"phase {phase}: x {box.Transform.Position.X}");
+        }
+    }
 }

@@ -183,4 +183,38 @@ public sealed class SqliteStoreTests : IDisposable
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataFolder.Resolve(option, k => env.GetValueOrDefault(k)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_batch_writes_every_key_as_one_and_survives_a_reopen(bool onDisk)
+    {
+        var memory = new MemoryStore();
+        IKeyValueStore Open() => onDisk ? SqliteStore.Open(dir) : memory;
+        using (var s = Open())
+        {
+            s.SetInt("moneys_save", 900);
+            s.SetInt("old_flag", 1);
+            Assert.True(s.WriteAll(new StoreBatch()
+                .SetInt("moneys_save", 300)
+                .SetInt("wheel2_purchased_save", 1)
+                .SetFloat("random_color_r_save", 42f)
+                .SetString("playername_save", "Оля")
+                .Delete("old_flag")
+                .Delete("never_set")
+                .SetInt("my_wheels_save", 1)
+                .SetInt("my_wheels_save", 2))); // a later change of the same key wins
+            Assert.True(s.WriteAll(new StoreBatch())); // an empty batch is a no-op
+        }
+        var r = Open();
+        Assert.Equal(300, r.GetInt("moneys_save"));
+        Assert.Equal(1, r.GetInt("wheel2_purchased_save"));
+        Assert.Equal(42f, r.GetFloat("random_color_r_save"));
+        Assert.Equal("Оля", r.GetString("playername_save"));
+        Assert.Equal(2, r.GetInt("my_wheels_save"));
+        Assert.False(r.HasKey("old_flag"));
+        Assert.False(r.HasKey("never_set"));
+        Assert.Equal(5, r.Snapshot().Count);
+        r.Dispose();
+    }
 }

@@ -39,10 +39,36 @@ public class UiDrawTests
         Assert.Equal(50f, size);
     }
 
-    [Fact]
-    public void Every_icon_draws_inside_its_square_and_bars_stop_at_their_fill()
+    /// <summary>A picture made of one of the pen's shapes, for the pen's own checks.</summary>
+    sealed class PenShape(string name, Action<UiIconPen> paint) : IUiIcon
     {
-        var icons = Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None).ToArray();
+        public void Paint(UiIconPen pen) => paint(pen);
+        public override string ToString() => name;
+    }
+
+    static readonly PenShape[] PenShapes =
+    {
+        new("poly", p => p.Poly(0.1f, 0.1f, 0.9f, 0.1f, 0.5f, 0.9f)),
+        new("quad", p => p.Poly(0.06f, 0.2f, 0.94f, 0.2f, 0.78f, 0.62f, 0.22f, 0.62f, p.Shade(0.8f))),
+        new("box", p => p.Box(0.04f, 0.26f, 0.96f, 0.54f, 0.08f)),
+        new("circle", p => p.Circle(0.5f, 0.5f, 0.46f, p.Light(0.4f))),
+        new("line", p => p.Line(0.18f, 0.18f, 0.82f, 0.82f, 0.14f)),
+        new("arc", p => p.Arc(0.5f, 0.5f, 0.38f, 0.1f, 0, 360)),
+        new("star", p => p.Star(0.5f, 0.48f, 0.46f, 0.19f, p.Ink)),
+        new("drop", p => p.Drop(0.54f, 0.33f, 0.29f, 0.6f, 0.97f, p.Ink)),
+        new("turned", p =>
+        {
+            var keep = p.Transform;
+            p.Transform = Matrix3x2.CreateRotation(MathF.PI / 2, new Vector2(0.5f, 0.5f)) * keep;
+            p.Box(0.1f, 0.41f, 0.6f, 0.59f, 0.02f);
+            p.Transform = keep;
+        }),
+    };
+
+    [Fact]
+    public void Every_pen_shape_draws_inside_its_square_and_bars_stop_at_their_fill()
+    {
+        var icons = PenShapes;
         UiImage bar = null!;
         var kit = new UiTestKit((s, root) =>
         {

@@ -116,4 +116,14 @@ public class CityMapTests
         Assert.Equal(joined, CityMapCheck.Joined(a.Polygon, b.Polygon));
         Assert.Equal(joined ? 1 : 2, CityMapCheck.WalkComponents(new[] { a, b }).Count);
     }
+
+    // The street furniture of a block is drawn from a source salted by the block's name. The salt must be
+    // the same number in every process (string.GetHashCode is not), or trees and bins move on every start.
+    [Theory]
+    [InlineData("", 2166136261u)]
+    [InlineData("a", 723832900u)]
+    [InlineData("Block-3-5", 2594153058u)]
+    [InlineData("Блок", 3248510515u)]
+    public void A_name_salts_the_layout_with_the_same_number_in_every_process(string name, uint expected)
+        => Assert.Equal(expected, MapRandom.StableHash(name));
 }

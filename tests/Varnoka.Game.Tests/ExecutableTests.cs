@@ -85,7 +85,7 @@ public sealed class ExecutableTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToList();
         Assert.Equal(new[] { "one", "end" }, snaps.Select(s => s.GetProperty("label").GetString()));
-        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "store", "perf" };
+        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "store", "perf" };
         foreach (var s in snaps) Assert.Equal(fields, s.EnumerateObject().Select(p => p.Name));
 
         var one = snaps[0];
@@ -106,7 +106,10 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(7, end.GetProperty("wallet").GetProperty("moneys").GetInt32());
         // The population manager's live counts (nothing spawns traffic yet).
         Assert.Equal(0, end.GetProperty("population").GetProperty("humans").GetInt32());
-        Assert.Equal(0, end.GetProperty("population").GetProperty("vehicles").GetInt32());
+        // Traffic has spawned out of view: the count is the dump's list of cars, within the budget.
+        int vehicles = end.GetProperty("population").GetProperty("vehicles").GetInt32();
+        Assert.InRange(vehicles, 1, 8);
+        Assert.Equal(vehicles, end.GetProperty("traffic").GetArrayLength());
         var store = end.GetProperty("store");
         Assert.Equal("int", store.GetProperty("moneys_save").GetProperty("type").GetString());
         Assert.Equal(7, store.GetProperty("moneys_save").GetProperty("value").GetInt32());

@@ -185,6 +185,58 @@ public class SpineCityControllerTests
         Assert.False(SavedState.HasKey("player_posX"));
     }
 
+    // The near-car rule's edge: within 6 of the car nothing is recorded, beyond it the character is.
+    [Theory]
+    [InlineData(5.9f, false)]
+    [InlineData(6.1f, true)]
+    public void The_character_is_recorded_only_beyond_6_from_the_car(float fromCar, bool recorded)
+    {
+        var f = new SpineFixture();
+        f.Rt.Tick(SpineFixture.Dt);
+        var at = f.Car.Transform.Position + new Vector3(fromCar, 0, 0);
+        f.Man.Transform.LocalPosition = at;
+        f.Run(2.5f);
+        Assert.Equal(recorded ? at.X : 948.74f, SavedState.GetFloat("player_posX"), 3);
+    }
+
+    // The lost-car distance's edge: the button shows only beyond 80 from the car.
+    [Theory]
+    [InlineData(79.9f, false)]
+    [InlineData(80.1f, true)]
+    public void The_find_car_button_shows_only_beyond_80_from_the_car(float fromCar, bool shown)
+    {
+        var f = new SpineFixture(() =>
+        {
+            SavedState.SetFloat("player_posX", 948.55f); SavedState.SetFloat("player_posY", 19.65f);
+            SavedState.SetFloat("player_posZ", 992.13f - fromCar);
+        });
+        f.Run(2.1f);
+        Assert.Equal(shown, f.FindButton.ActiveSelf);
+    }
+
+    // A place read at the start and never recorded again is saved as it was read: start after start, the
+    // stored heights stay put (by the car, the character is not recorded; a quick quit records nothing).
+    [Theory]
+    [InlineData(true, 3f)]
+    [InlineData(false, 1f)]
+    public void Heights_never_recorded_again_are_saved_as_they_were_read(bool byTheCar, float quitAfter)
+    {
+        var keys = new Dictionary<string, float>
+        {
+            ["player_posX"] = byTheCar ? 951.55f : 900f, ["player_posY"] = 21.47f, ["player_posZ"] = byTheCar ? 992.13f : 900f,
+            ["maincar_posX"] = 948.55f, ["maincar_posY"] = 20.15f, ["maincar_posZ"] = 992.13f,
+        };
+        for (int start = 0; start < 4; start++)
+        {
+            var f = new SpineFixture(() => { foreach (var (k, v) in keys) SavedState.SetFloat(k, v); });
+            f.Run(quitAfter);
+            f.Rt.Quit();
+            Assert.Equal(21.47f, SavedState.GetFloat("player_posY"), 3);
+            Assert.Equal(20.15f, SavedState.GetFloat("maincar_posY"), 3);
+            foreach (var k in keys.Keys.ToList()) keys[k] = SavedState.GetFloat(k);
+        }
+    }
+
     [Theory]
     [InlineData(19.5f, true)]
     [InlineData(9.5f, false)]

@@ -41,6 +41,19 @@ public class SpineControlHubTests
         Assert.False(GameControl.driving);
     }
 
+    // The lock-out's edge: a get-out asked just before the 3 s are over is dropped, just after it is taken.
+    [Theory]
+    [InlineData(2.95f, true)]
+    [InlineData(3.05f, false)]
+    public void A_get_out_request_is_taken_only_once_the_3_s_lock_out_is_over(float after, bool stillDriving)
+    {
+        var f = NearCar();
+        f.Hub.GetInVehicle();
+        f.Run(after);
+        f.Hub.GetOutVehicle();
+        Assert.Equal(stillDriving, GameControl.driving);
+    }
+
     [Fact]
     public void An_element_turns_open_at_100_and_closed_at_250_and_its_flag_flips_after_2_s()
     {
@@ -181,6 +194,17 @@ public class SpineControlHubTests
         f.Rt.Tick(Dt);
         Assert.Equal("", f.Hud.OpenElementsText.Text);
         Assert.All(f.Triggers.Values, t => Assert.True(t.ActiveSelf));
+    }
+
+    // Standing at the door at once, or far from the main car (at another car's door): "Drive" has its caption.
+    [Theory]
+    [InlineData(0f, "Drive")]
+    [InlineData(1f, "За руль")]
+    public void The_get_in_button_has_its_caption_from_the_first_frame(float language, string caption)
+    {
+        var f = new SpineFixture(() => SavedState.SetFloat("language", language), cameraAt: new Vector3(700f, 22f, 700f));
+        f.Rt.Tick(Dt);
+        Assert.Equal(caption, f.Hud.GetInText.Text);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class SpineHudTests
         ui.Hold("button_accel", false);
         Assert.Equal(0f, GameControl.accelFwd);
         ui.Hold("button_reverse", true);
-        Assert.Equal(1f, GameControl.accelBack);
+        Assert.Equal(-1f, GameControl.accelBack);
         ui.Hold("button_reverse", false);
 
         ui.Hold("button_steer_left", true);

@@ -11,6 +11,8 @@ namespace Varnoka.Engine.Physics;
 // triangles is one collider, so a car rolling over it gets one begin, not one per triangle.
 // Order for each pair: enter/begin on the first step it is seen, stay/stay on every later step, and
 // leave/end on the first step without it (also when either collider was disabled or removed).
+// Pairs are told in the order of their colliders' creation, never in the order Jitter2 found them:
+// its candidate pairs sit in a set whose hash seed changes from process to process.
 internal sealed partial class PhysicsSystem
 {
     sealed class Pair
@@ -23,6 +25,7 @@ internal sealed partial class PhysicsSystem
         public readonly Vector3[] Point = new Vector3[Contact.MaxPoints];
         public readonly Vector3[] NormalOnB = new Vector3[Contact.MaxPoints];   // pushes B away from A
         public int Index;
+        public long Key;
     }
 
     readonly Dictionary<long, Pair> pairs = new(256);
@@ -45,6 +48,7 @@ internal sealed partial class PhysicsSystem
         p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
         p.A = a; p.B = b; p.Trigger = trigger; p.Active = false; p.Seen = -1; p.Points = 0;
         p.Index = activePairs.Count;
+        p.Key = key;
         activePairs.Add(p);
         pairs.Add(key, p);
         return p;
@@ -119,6 +123,7 @@ internal sealed partial class PhysicsSystem
     {
         GatherContacts();
         if (dispatching) return;
+        SortPairs();
         dispatching = true;
         try
         {
@@ -147,7 +152,7 @@ internal sealed partial class PhysicsSystem
             {
                 var p = activePairs[i];
                 if (p.Seen != -2) continue;
-                pairs.Remove(PairKey(p.A, p.B));
+                pairs.Remove(p.Key);
                 int last = activePairs.Count - 1;
                 if (i != last) { activePairs[i] = activePairs[last]; activePairs[i].Index = i; }
                 activePairs.RemoveAt(last);
@@ -156,6 +161,26 @@ internal sealed partial class PhysicsSystem
             }
         }
         finally { dispatching = false; }
+    }
+
+    /// <summary>
+    /// Put the pairs in the order of their keys (the colliders' creation order). The list stays nearly
+    /// sorted from step to step (new pairs at the end, a few moved by removals), so an insertion sort is cheap.
+    /// </summary>
+    void SortPairs()
+    {
+        for (int i = 1; i < activePairs.Count; i++)
+        {
+            var p = activePairs[i];
+            int j = i - 1;
+            while (j >= 0 && activePairs[j].Key > p.Key)
+            {
+                activePairs[j + 1] = activePairs[j];
+                activePairs[j + 1].Index = j + 1;
+                j--;
+            }
+            if (j + 1 != i) { activePairs[j + 1] = p; p.Index = j + 1; }
+        }
     }
 
     /// <summary>A trigger pair the world did not test this step because neither side can have moved (both asleep or static).</summary>

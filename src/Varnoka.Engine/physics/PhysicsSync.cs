@@ -332,6 +332,12 @@ internal sealed partial class PhysicsSystem
             b.syncedStamp = stamp;
             b.teleported = true;
             b.wakeRequested = true;
+            // The pose drawn between steps belongs to where it was: from here the body starts afresh, so
+            // the next step neither puts the old pose back nor blends from it.
+            b.showsInterpolated = false;
+            b.hasStepPose = false;
+            b.currPosition = b.prevPosition = t.Position;
+            b.currRotation = b.prevRotation = rot;
             foreach (var c in b.attached) c.movedStep = stepIndex + 1;
         }
 

@@ -74,6 +74,10 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
             SubstepCount = Substeps,
             SolverIterations = (6, 2),
             AllowDeactivation = true,
+            // Jitter2 keeps its candidate pairs in a set hashed with a seed that .NET draws afresh in every
+            // process, so in its regular mode contacts are solved in a different order on every run (and a
+            // landing or a crash comes out a little different). This mode sorts them first.
+            SolveMode = SolveMode.Deterministic,
         };
         w.NarrowPhaseFilter = new TriggerFilter(this, w.NarrowPhaseFilter);
         w.BroadPhaseFilter = new LayerFilter();

@@ -17,6 +17,13 @@ public interface IKeyValueStore : IDisposable
     void SetString(string key, string value);
     void DeleteKey(string key);
     void DeleteAll();
+    /// <summary>
+    /// Write every change of the batch as one: afterwards either all of them hold or (when the write fails)
+    /// none of them reached the disk. Durable when it returns true: a process killed after the return keeps
+    /// every change, a process killed before it keeps none. A failed write is logged and returns false; the
+    /// values then stay readable for this run, all of them, like a failed single set.
+    /// </summary>
+    bool WriteAll(StoreBatch batch);
     /// <summary>Every key with its type ("int", "float", "string") and value, for dumps and tests.</summary>
     IReadOnlyList<(string key, string type, object value)> Snapshot();
 }
@@ -43,6 +50,8 @@ public static class SavedState
     public static void SetString(string key, string value) => store.SetString(key, value);
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
+    /// <summary>Write every change of the batch as one (all or none); see <see cref="IKeyValueStore.WriteAll"/>.</summary>
+    public static bool WriteAll(StoreBatch batch) => store.WriteAll(batch);
 }
 
 /// <summary>An in-memory store for tests.</summary>
@@ -59,6 +68,13 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetString(string key, string value) => values[key] = value ?? "";
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
+    /// <summary>Apply every change; an in-memory store cannot be interrupted half-way.</summary>
+    public bool WriteAll(StoreBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        batch.ApplyTo(values);
+        return true;
+    }
 
     public IReadOnlyList<(string key, string type, object value)> Snapshot() =>
         values.OrderBy(kv => kv.Key, StringComparer.Ordinal)

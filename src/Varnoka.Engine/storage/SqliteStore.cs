@@ -1,6 +1,6 @@
 // The saved state on disk: one SQLite file, varnoka.db, in the data folder.
 //
-// Every set is one committed statement on the calling (main) thread, in WAL mode with synchronous NORMAL:
+// Every set is one committed statement (a batch of sets is one committed transaction) on the calling (main) thread, in WAL mode with synchronous NORMAL:
 // once a set returns, the row is in the write-ahead log, so killing the process at any moment keeps it.
 // Reads never touch the disk: they come from a mirror loaded when the store opens. The main connection
 // never checkpoints (that would fsync in the middle of a frame); a background thread with its own
@@ -350,6 +350,68 @@ public sealed class SqliteStore : IKeyValueStore
         ObjectDisposedException.ThrowIf(disposed, this);
         mirror.Clear();
         Run(deleteAll, "delete all", null);
+    }
+
+    /// <summary>
+    /// Write every change of the batch in one SQLite transaction: all of them are committed or none is.
+    /// The commit is in the write-ahead log when this returns true, so a killed process keeps all of it.
+    /// </summary>
+    public bool WriteAll(StoreBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (batch.Count == 0) return true;
+        bool written = false;
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = connection.BeginTransaction();
+            upsert.Transaction = tx;
+            delete.Transaction = tx;
+            foreach (var c in batch.Changes)
+            {
+                if (c.What == StoreBatch.Kind.Delete)
+                {
+                    delKey.Value = c.Key;
+                    delete.ExecuteNonQuery();
+                    continue;
+                }
+                upKey.Value = c.Key;
+                (upType.Value, upValue.Value) = c.What switch
+                {
+                    StoreBatch.Kind.Int => ("int", (object)(long)c.Int),
+                    StoreBatch.Kind.Float => ("float", (double)c.Float),
+                    _ => ("string", (object)c.String!),
+                };
+                upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            written = true;
+            writeFailures = 0;
+            Written();
+        }
+        catch (SqliteException e)
+        {
+            try { tx?.Rollback(); } catch (SqliteException) { }
+            if (writeFailures++ == 0) Log.Error($"store: a write of {batch.Count} keys (first '{batch.Changes[0].Key}') could not be written to '{FilePath}': {e.Message}");
+        }
+        finally
+        {
+            upsert.Transaction = null;
+            delete.Transaction = null;
+            tx?.Dispose();
+        }
+        foreach (var c in batch.Changes)
+        {
+            switch (c.What)
+            {
+                case StoreBatch.Kind.Int: mirror[c.Key] = new Entry(c.Int); break;
+                case StoreBatch.Kind.Float: mirror[c.Key] = new Entry(c.Float); break;
+                case StoreBatch.Kind.String: mirror[c.Key] = new Entry(c.String!); break;
+                default: mirror.Remove(c.Key); break;
+            }
+        }
+        return written;
     }
 
     void Run(SqliteCommand cmd, string what, string? key)

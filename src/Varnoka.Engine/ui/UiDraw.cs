@@ -3,37 +3,45 @@ using System.Numerics;
 namespace Varnoka.Engine.UI;
 
 /// <summary>Turns the UI components of laid-out nodes into painter calls (shapes in each node's local frame).</summary>
-internal sealed partial class UiDraw
+internal sealed class UiDraw
 {
     IUiPainter p = null!;
     float scale = 1f;
+    UiIconPen? pen;
     readonly List<Vector2> a = new(96), b = new(96), c = new(96);
     Vector2[] buf = new Vector2[256], buf2 = new Vector2[256];
     readonly List<(int start, int length)> lines = new(8);
 
     public void Reset(IUiPainter painter, float canvasScale) { p = painter; scale = canvasScale; }
 
+    /// <summary>Pixels per reference unit of the frame being drawn.</summary>
+    internal float Scale => scale;
+
     static Color Mul(Color x, Color t) => new(x.R * t.R, x.G * t.G, x.B * t.B, x.A * t.A);
 
     // ------------------------------------------------------------ shape helpers (local frame)
 
     // Corner segments grow with the square root of the on-screen radius: round at 4 px, smooth at 100 px.
-    int Segments(float radius) => radius <= 0 ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius * scale) * 1.6f), 2, 18);
+    internal int Segments(float radius) => radius <= 0 ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius * scale) * 1.6f), 2, 18);
 
-    /// <summary>A rounded rect as a counter-clockwise polygon (y up); radius 0 gives the four corners.</summary>
-    void RoundedRect(List<Vector2> into, Vector2 mn, Vector2 mx, float r, int seg)
+    /// <summary>
+    /// A rounded rect as a counter-clockwise polygon (y up); radius 0 gives the four corners, unless
+    /// <paramref name="keepPoints"/> asks for <paramref name="seg"/> + 1 points per corner whatever the radius
+    /// (an inner outline that must pair point for point with its outer one).
+    /// </summary>
+    internal void RoundedRect(List<Vector2> into, Vector2 mn, Vector2 mx, float r, int seg, bool keepPoints = false)
     {
         into.Clear();
         r = MathF.Max(0, MathF.Min(r, MathF.Min(mx.X - mn.X, mx.Y - mn.Y) * 0.5f));
-        Corner(into, new(mx.X - r, mn.Y + r), r, -90, seg);
-        Corner(into, new(mx.X - r, mx.Y - r), r, 0, seg);
-        Corner(into, new(mn.X + r, mx.Y - r), r, 90, seg);
-        Corner(into, new(mn.X + r, mn.Y + r), r, 180, seg);
+        Corner(into, new(mx.X - r, mn.Y + r), r, -90, seg, keepPoints);
+        Corner(into, new(mx.X - r, mx.Y - r), r, 0, seg, keepPoints);
+        Corner(into, new(mn.X + r, mx.Y - r), r, 90, seg, keepPoints);
+        Corner(into, new(mn.X + r, mn.Y + r), r, 180, seg, keepPoints);
     }
 
-    static void Corner(List<Vector2> into, Vector2 centre, float r, float startDeg, int seg)
+    static void Corner(List<Vector2> into, Vector2 centre, float r, float startDeg, int seg, bool keepPoints)
     {
-        if (r <= 0) { into.Add(centre); return; }
+        if (r <= 0 && !keepPoints) { into.Add(centre); return; }
         for (int i = 0; i <= seg; i++)
         {
             float ang = (startDeg + 90f * i / seg) * MathF.PI / 180f;
@@ -76,13 +84,13 @@ internal sealed partial class UiDraw
         return into.AsSpan(0, pts.Count);
     }
 
-    void Fill(List<Vector2> pts, in Matrix3x2 m, Color col)
+    internal void Fill(List<Vector2> pts, in Matrix3x2 m, Color col)
     {
         if (pts.Count < 3 || col.A <= 0.002f) return;
         p.Fill(ToCanvas(pts, m, ref buf), col);
     }
 
-    void Strip(List<Vector2> left, List<Vector2> right, bool closed, in Matrix3x2 m, Color col)
+    internal void Strip(List<Vector2> left, List<Vector2> right, bool closed, in Matrix3x2 m, Color col)
     {
         if (left.Count < 2 || left.Count != right.Count || col.A <= 0.002f) return;
         var l = ToCanvas(left, m, ref buf);
@@ -116,12 +124,14 @@ internal sealed partial class UiDraw
             p.Picture(img.Picture, Quad(n, mn, new(cut, mx.Y)), fill, col);
             return;
         }
-        if (img.Icon != UiIcon.None)
+        if (img.Icon != null)
         {
             float side = MathF.Min(mx.X - mn.X, mx.Y - mn.Y);
             var centre = (mn + mx) * 0.5f;
             var unitToLocal = Matrix3x2.CreateScale(side) * Matrix3x2.CreateTranslation(centre - new Vector2(side * 0.5f));
-            PaintIcon(img.Icon, unitToLocal * n.ToCanvas, col, side);
+            pen ??= new UiIconPen(this);
+            pen.Begin(unitToLocal * n.ToCanvas, col);
+            img.Icon.Paint(pen);
             return;
         }
         float shorter = MathF.Min(mx.X - mn.X, mx.Y - mn.Y);
@@ -141,25 +151,8 @@ internal sealed partial class UiDraw
     }
 
     /// <summary>An inner rounded rect with the same number of points as an outer one of radius <paramref name="outerR"/>.</summary>
-    void RoundedRectMatching(List<Vector2> into, Vector2 mn, Vector2 mx, float r, float outerR, int seg)
-    {
-        if (outerR <= 0) { RoundedRect(into, mn, mx, 0, seg); return; }
-        into.Clear();
-        r = MathF.Max(0, MathF.Min(r, MathF.Min(mx.X - mn.X, mx.Y - mn.Y) * 0.5f));
-        CornerN(into, new(mx.X - r, mn.Y + r), r, -90, seg);
-        CornerN(into, new(mx.X - r, mx.Y - r), r, 0, seg);
-        CornerN(into, new(mn.X + r, mx.Y - r), r, 90, seg);
-        CornerN(into, new(mn.X + r, mn.Y + r), r, 180, seg);
-    }
-
-    static void CornerN(List<Vector2> into, Vector2 centre, float r, float startDeg, int seg)
-    {
-        for (int i = 0; i <= seg; i++)
-        {
-            float ang = (startDeg + 90f * i / seg) * MathF.PI / 180f;
-            into.Add(centre + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * r);
-        }
-    }
+    void RoundedRectMatching(List<Vector2> into, Vector2 mn, Vector2 mx, float r, float outerR, int seg) =>
+        RoundedRect(into, mn, mx, outerR <= 0 ? 0 : r, seg, keepPoints: outerR > 0);
 
     public void Text(in UiNode n, UiText t)
     {
@@ -281,7 +274,7 @@ internal sealed partial class UiDraw
     }
 
     /// <summary>An arc band of radius r (centre line) and width w, from a0 to a1 degrees counter-clockwise.</summary>
-    void Ring(Vector2 centre, float r, float w, float a0, float a1, in Matrix3x2 m, Color col)
+    internal void Ring(Vector2 centre, float r, float w, float a0, float a1, in Matrix3x2 m, Color col)
     {
         a.Clear(); b.Clear();
         float span = a1 - a0;

@@ -27,7 +27,8 @@ public sealed class UiImage : UiElement
     /// <summary>An outline of this width (reference units) in <see cref="OutlineColor"/>; 0 = none.</summary>
     public float OutlineWidth;
     public Color OutlineColor = Color.White;
-    public UiIcon Icon;
+    /// <summary>A picture painted in code, fitted into the rect's largest centred square; shown when no texture is set.</summary>
+    public IUiIcon? Icon;
     /// <summary>The shown part from the left edge, 0..1 (bars and gauges).</summary>
     public float FillAmount = 1f;
     /// <summary>A texture painted in code.</summary>

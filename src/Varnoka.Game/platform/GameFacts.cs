@@ -42,11 +42,21 @@ public static class GameFacts
     /// <summary>Pedestrians alive in the city.</summary>
     public static Func<int?>? Humans { get; set; }
 
+    /// <summary>Every AI car alive, in spawn order.</summary>
+    public static Func<IReadOnlyList<TrafficFact>?>? Traffic { get; set; }
+
+    /// <summary>Script aid: put the player (or the car the player drives) at a named object, on the ground; false when there is none.</summary>
+    public static Func<string, bool>? GoTo { get; set; }
+
     /// <summary>Forget every fact (tests).</summary>
     public static void Clear()
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
         CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null;
-        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null;
+        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null;
+        GoTo = null;
     }
 }
+
+/// <summary>One AI car in the dump: world position, heading (degrees), speed (the game's speed unit) and how long it has stood still (seconds).</summary>
+public readonly record struct TrafficFact(Vector3 Position, float Heading, float Speed, float StoppedSeconds);

@@ -66,6 +66,10 @@ public sealed class Settings
     [JsonPropertyName("font_path")]
     public string? FontPath { get; set; }
 
+    /// <summary>The R key reloads the city (always so in a debug build).</summary>
+    [JsonPropertyName("debug_reload_key")]
+    public bool DebugReloadKey { get; set; }
+
     static readonly JsonSerializerOptions Options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,

@@ -270,10 +270,12 @@ public class GameControl : Component
         float dt = Time.FrameTime;
         drivingTimer = Num.StepToward(drivingTimer, 0f, dt);
 
+        // "Drive" carries its caption from the first frame, at any car's door (not only once the near-car check has run).
+        if (!driving) SetGetInCaption(Language == 1f ? "За руль" : "Drive");
+
         if (active_open_elements && !driving)
         {
             bool russian = Language == 1f;
-            SetGetInCaption(russian ? "За руль" : "Drive");
             int code = opencar_trigger_control;
             if (code == 6)
             {

@@ -99,6 +99,8 @@ public static class CityScene
             g.garage_controller_obj = spine.Garage.Object;
             g.button_outcar = hud.GetOut;
         });
+        CityProps.Wire(city, cam, Synth.Crash());
+        spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         VehicleSetup.CreateSkidmarks(s);
         Last = parts;
     }
@@ -208,6 +210,7 @@ public static class CityScene
                     p.RedLights.AddRange(car.RedLights); p.BlueLights.AddRange(car.BlueLights);
                 });
             }
+            TrafficTemplate.Equip(s, car, keepPaint: style is TrafficStyle.Police or TrafficStyle.Taxi);
             car.Root.SetActive(false);
             parts.VehicleTemplates.Add(car);
         }

@@ -111,8 +111,8 @@ public static class UiTestScene
 
         // The icon set.
         var icons = PanelObj(s, "panel_icons", root, r => r.Place(UiAnchor.Top, new(260, -40), new(540, 250)));
-        var all = Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None).ToArray();
-        for (int i = 0; i < all.Length; i++)
+        var all = UiIcon.All;
+        for (int i = 0; i < all.Count; i++)
         {
             int col = i % 8, row = i / 8;
             Icon(s, "icon_" + all[i], icons.Transform, r => r.Place(UiAnchor.TopLeft, new(24 + col * 62, -20 - row * 56), new(46, 46)), all[i], i % 3 == 0 ? Accent : Color.White);

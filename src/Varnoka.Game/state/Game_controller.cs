@@ -4,10 +4,16 @@
 // button when the player is far from the car, and saves wallet and positions when the game quits.
 //
 // The saved keys always receive the values recorded in a pass, taken before any correction: a
-// corrected position is recorded and saved on the next pass.
+// corrected position is recorded and saved on the next pass. A position read at the start and never
+// recorded again (the character stayed by the car, or the game was left within 2.5 s) is saved as it
+// was read, without the half metre added when it was read: otherwise every start would lift it.
+//
+// Repairs and the find-car button put a body down at rest: a character that fell keeps no fall speed,
+// and the car is set on the ground under the point at its own ride height, not into the ground.
 using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Audio;
+using Varnoka.Engine.Physics;
 using Varnoka.Engine.Storage;
 
 namespace Varnoka.Game;
@@ -39,6 +45,13 @@ public class Game_controller : Component
     public float visible_animation_backflash_car_timer;
     public SceneObject? point_player_spawn_near_car;
     public SceneObject? temp_drop_object;
+
+    // What the first frame read, and the heights as they were stored (for a position never recorded again).
+    Vector3 readPlayerPosition, readCarPosition;
+    float storedPlayerY, storedCarY;
+
+    /// <summary>Layers a body is set down on (the city's ground, kerbs and floors).</summary>
+    public static readonly int GroundMask = GameLayers.Mask(GameLayers.Ground) | GameLayers.Mask(GameLayers.Default);
 
     static readonly (string key, string name)[] FoundDrops =
     {
@@ -83,6 +96,7 @@ public class Game_controller : Component
         GameFacts.Moneys = () => Garage_controller.moneys;
         GameFacts.GoldParts = () => Garage_controller.gold_parts;
         GameFacts.Language = () => SceneObject.Find("Garage_controller")?.GetComponent<Garage_controller>()?.language_nomber;
+        GameFacts.GoTo = GoTo;
     }
 
     protected override void OnRemoved()
@@ -93,6 +107,7 @@ public class Game_controller : Component
         GameFacts.CarPosition = null; GameFacts.CarHeading = null; GameFacts.CarSpeed = null;
         GameFacts.CarStatus = null; GameFacts.CarGear = null; GameFacts.CarRpm = null;
         GameFacts.Driving = null; GameFacts.Moneys = null; GameFacts.GoldParts = null; GameFacts.Language = null;
+        GameFacts.GoTo = null;
     }
 
     void ChooseCharacter(SceneObject? keep, SceneObject? drop)
@@ -112,6 +127,8 @@ public class Game_controller : Component
         float carHeading = SavedKeys.FloatOr(SavedKeys.MainCarRotY, 90f);
         maincar_position = new Vector3(cx, cy, cz);
         maincar_rotation.Y = carHeading;
+        readCarPosition = maincar_position;
+        storedCarY = SavedKeys.FloatOr(SavedKeys.MainCarPosY, cy);
         if (main_game_car != null)
         {
             main_game_car.Transform.LocalPosition = maincar_position;
@@ -127,6 +144,8 @@ public class Game_controller : Component
         float heading = SavedKeys.FloatOr(SavedKeys.PlayerRotY, 0f);
         player_position = new Vector3(px, py, pz);
         player_rotation.Y = heading;
+        readPlayerPosition = player_position;
+        storedPlayerY = SavedKeys.FloatOr(SavedKeys.PlayerPosY, py);
         if (main_game_player != null)
         {
             var t = main_game_player.Transform;
@@ -232,8 +251,8 @@ public class Game_controller : Component
                 player_position = pt.LocalPosition;
                 player_rotation = pt.LocalEulerAngles;
                 var p = player_position;
-                if (p.Y < -10f) pt.LocalPosition = new Vector3(p.X, 21f, p.Z);
-                if (!InCityArea(p)) pt.LocalPosition = new Vector3(785.7f, 21f, 1028.2f);
+                if (p.Y < -10f) PutBack(main_game_player, new Vector3(p.X, 21f, p.Z));
+                if (!InCityArea(p)) PutBack(main_game_player, new Vector3(785.7f, 21f, 1028.2f));
             }
         }
 
@@ -251,11 +270,78 @@ public class Game_controller : Component
             maincar_position = ct.LocalPosition;
             maincar_rotation = ct.LocalEulerAngles;
             var c = maincar_position;
-            if (c.Y < 15f) ct.LocalPosition = new Vector3(c.X, 21f, c.Z);
-            if (!InCityArea(c)) ct.LocalPosition = new Vector3(762.9f, 21f, 1030.9f);
+            if (c.Y < 15f) PutBack(main_game_car, new Vector3(c.X, 21f, c.Z));
+            if (!InCityArea(c)) PutBack(main_game_car, new Vector3(762.9f, 21f, 1030.9f));
         }
         SaveCarKeys();
         Log.Info("save_car_position");
+    }
+
+    /// <summary>A repair: the object goes to <paramref name="local"/> with its body at rest.</summary>
+    static void PutBack(SceneObject o, Vector3 local)
+    {
+        o.Transform.LocalPosition = local;
+        StopBody(o);
+    }
+
+    static void StopBody(SceneObject o)
+    {
+        var body = o.GetComponent<RigidBody>();
+        if (body == null || body.IsKinematic) return;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// How high a car's root rests over level ground: from its wheels' mounts, suspension rest points and
+    /// radii (0 for an object without wheels).
+    /// </summary>
+    public static float RideHeight(SceneObject car)
+    {
+        var wheels = new List<WheelCollider>();
+        car.GetComponentsInChildren(wheels);
+        if (wheels.Count == 0) return 0f;
+        var inv = Quaternion.Inverse(car.Transform.Rotation);
+        float sum = 0f;
+        foreach (var w in wheels)
+        {
+            float mountY = Vector3.Transform(w.Transform.Position - car.Transform.Position, inv).Y;
+            float rest = w.SuspensionDistance * (1f - w.SuspensionSpring.TargetPosition);
+            sum += rest + w.Radius - mountY;
+        }
+        return sum / wheels.Count;
+    }
+
+    /// <summary>The ground height under a point (from a little above it), or null when nothing is there.</summary>
+    public static float? GroundUnder(Vector3 at)
+    {
+        return Physics.Raycast(at + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 60f, GroundMask) ? hit.Point.Y : null;
+    }
+
+    /// <summary>
+    /// Set an object down on the ground under <paramref name="at"/> facing <paramref name="heading"/>, at rest:
+    /// a car at its ride height, anything else with its root on the ground. Without ground there it keeps the point's height.
+    /// </summary>
+    public static void SetDownAt(SceneObject o, Vector3 at, float heading)
+    {
+        float y = (GroundUnder(at) is float g ? g : at.Y) + RideHeight(o);
+        o.Transform.Position = new Vector3(at.X, y, at.Z);
+        o.Transform.EulerAngles = new Vector3(0f, heading, 0f);
+        StopBody(o);
+    }
+
+    /// <summary>
+    /// A test aid for scripts: put the walking character, or the car while the player drives it, at the
+    /// named object, standing on the ground there. False when no such object exists.
+    /// </summary>
+    public bool GoTo(string objectName)
+    {
+        var target = Object.Scene.FindIncludingInactive(objectName);
+        if (target == null) return false;
+        var who = GameControl.driving ? main_game_car : main_game_player;
+        if (who == null) return false;
+        SetDownAt(who, target.Transform.Position, who.Transform.EulerAngles.Y);
+        return true;
     }
 
     /// <summary>Every 2 s: offer the find-car button when the character is far from the car.</summary>
@@ -302,8 +388,9 @@ public class Game_controller : Component
         if (near_teleport_points.Count == 0) return;
 
         var chosen = near_teleport_points[Rand.Range(0, near_teleport_points.Count - 1)];
-        main_game_car.Transform.LocalPosition = chosen.Position;
-        main_game_car.Transform.LocalEulerAngles = chosen.LocalEulerAngles;
+        // On the ground under the point at the car's own ride height, at rest: a fixed offset would start
+        // it inside the road, and the road would throw it out.
+        SetDownAt(main_game_car, chosen.Position, chosen.LocalEulerAngles.Y);
         near_teleport_points.Clear();
         visible_button_teleport = true;
         visible_animation_backflash_car = true;
@@ -338,7 +425,7 @@ public class Game_controller : Component
     void SavePlayerKeys()
     {
         SavedState.SetFloat(SavedKeys.PlayerPosX, player_position.X);
-        SavedState.SetFloat(SavedKeys.PlayerPosY, player_position.Y);
+        SavedState.SetFloat(SavedKeys.PlayerPosY, player_position == readPlayerPosition ? storedPlayerY : player_position.Y);
         SavedState.SetFloat(SavedKeys.PlayerPosZ, player_position.Z);
         SavedState.SetFloat(SavedKeys.PlayerRotY, player_rotation.Y);
     }
@@ -346,7 +433,7 @@ public class Game_controller : Component
     void SaveCarKeys()
     {
         SavedState.SetFloat(SavedKeys.MainCarPosX, maincar_position.X);
-        SavedState.SetFloat(SavedKeys.MainCarPosY, maincar_position.Y);
+        SavedState.SetFloat(SavedKeys.MainCarPosY, maincar_position == readCarPosition ? storedCarY : maincar_position.Y);
         SavedState.SetFloat(SavedKeys.MainCarPosZ, maincar_position.Z);
         SavedState.SetFloat(SavedKeys.MainCarRotY, maincar_rotation.Y);
     }

@@ -54,7 +54,7 @@ public sealed class CityHud
         h.GoldText = Label(s, "text_gold_parts_ingame", wallet.Transform, UiAnchor.BottomLeft, new(80, 8), new(260, 54), 42, TextAlign.Left);
 
         // Keyboard or on-screen controls.
-        h.ControlModeButton = Button(s, "button_control_mode", root, UiAnchor.TopLeft, new(30, -30), new(420, 70), UiIcon.None);
+        h.ControlModeButton = Button(s, "button_control_mode", root, UiAnchor.TopLeft, new(30, -30), new(420, 70), null);
         h.ControlModeText = Label(s, "text_control_mode", h.ControlModeButton.Transform, UiAnchor.Center, Vector2.Zero, new(400, 60), 28, TextAlign.Center);
 
         // On foot.
@@ -138,7 +138,8 @@ public sealed class CityHud
         accel.Pressed += () => hub.VehicleAccelForward(1f);
         accel.Released += () => hub.VehicleAccelForward(0f);
         var reverse = Btn(h.Reverse);
-        reverse.Pressed += () => hub.VehicleAccelBack(1f);
+        // The brake/reverse pedal sends a negative amount: it brakes a car rolling forward and backs it from rest.
+        reverse.Pressed += () => hub.VehicleAccelBack(-1f);
         reverse.Released += () => hub.VehicleAccelBack(0f);
         var left = Btn(h.SteerLeft);
         var right = Btn(h.SteerRight);
@@ -195,7 +196,7 @@ public sealed class CityHud
         o.AddComponent<UiImage>(i => { i.Icon = icon; i.Color = color; i.RaycastTarget = false; });
     }
 
-    internal static SceneObject Button(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, UiIcon icon, bool round = false, bool iconLeft = false)
+    internal static SceneObject Button(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, UiIcon? icon, bool round = false, bool iconLeft = false)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent<UiRect>(r => r.Place(at, offset, size));
@@ -207,7 +208,7 @@ public sealed class CityHud
             i.OutlineColor = new Color(1f, 1f, 1f, 0.5f);
         });
         o.AddComponent<UiButton>();
-        if (icon != UiIcon.None)
+        if (icon != null)
         {
             float side = MathF.Min(size.X, size.Y) * 0.6f;
             if (iconLeft) Icon(s, name + "_icon", o.Transform, UiAnchor.Left, new(18, 0), side, icon, Color.White);

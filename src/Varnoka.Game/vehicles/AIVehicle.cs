@@ -6,7 +6,7 @@ namespace Varnoka.Game;
 /// The driver record of a car or motorbike: who drives it, the AI driver's inputs, and the mirrors the
 /// vehicle physics writes for the dashboard.
 /// </summary>
-public class AIVehicle : Component
+public partial class AIVehicle : Component
 {
     public VehicleStatus vehicleStatus = VehicleStatus.Player;
     public float AIAccel, AISteer;

@@ -37,7 +37,7 @@ public static partial class CityLayout
 
         foreach (var blk in map.Blocks)
         {
-            var r = rnd.Fork(blk.Name.GetHashCode(StringComparison.Ordinal) & 0xffff);
+            var r = rnd.Fork(blk.Name);
             if (blk.Kind == BlockKind.Promenade) continue;
             foreach (var (a, b, inward, roadYaw) in PavementSides(blk))
             {

@@ -32,4 +32,22 @@ public sealed class MapRandom
 
     /// <summary>A child source for one part of the map, so that changing one part does not reshuffle the rest.</summary>
     public MapRandom Fork(int salt) => new(NextULong() ^ ((ulong)salt * 0xD1B54A32D192ED03UL));
+
+    /// <summary>A child source salted by a name (a block's, say): the same name gives the same source on every run.</summary>
+    public MapRandom Fork(string name) => Fork((int)(StableHash(name) & 0xffff));
+
+    /// <summary>
+    /// FNV-1a over the name's UTF-16 code units. Unlike <see cref="string.GetHashCode()"/>, which .NET seeds
+    /// afresh in every process, it gives the same number for the same name on every run and machine.
+    /// </summary>
+    public static uint StableHash(string name)
+    {
+        uint h = 2166136261u;
+        foreach (char c in name)
+        {
+            h = (h ^ (c & 0xffu)) * 16777619u;
+            h = (h ^ ((uint)c >> 8)) * 16777619u;
+        }
+        return h;
+    }
 }

@@ -1,4 +1,6 @@
-namespace Varnoka.Engine.Audio;
+using Varnoka.Engine.Audio;
+
+namespace Varnoka.Game;
 
 /// <summary>Surfaces a walking character's footsteps can sound on.</summary>
 public enum FootSurface { Floor, Grass, Stone }
@@ -10,7 +12,7 @@ public enum FootSurface { Floor, Grass, Stone }
 public static partial class Synth
 {
     /// <summary>Sample rate of every synthesised clip.</summary>
-    public const int Rate = 44100;
+    public const int Rate = Dsp.Rate;
 
     static readonly Dictionary<string, AudioClip> cache = new();
 

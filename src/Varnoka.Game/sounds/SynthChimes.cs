@@ -1,4 +1,6 @@
-namespace Varnoka.Engine.Audio;
+using Varnoka.Engine.Audio;
+
+namespace Varnoka.Game;
 
 // Interface sounds: short, clean and soft. Bell-like notes are sums of decaying sine partials; a pair of
 // partials a fraction of a hertz apart gives a gentle shimmer instead of a sterile beep.

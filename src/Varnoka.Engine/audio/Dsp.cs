@@ -1,14 +1,15 @@
 namespace Varnoka.Engine.Audio;
 
-// Building blocks of the synthesiser: a seeded noise source, filters, envelopes and the finishing steps
-// (DC removal, edge fades, loop seams, peak normalisation). Every sound has its own seed, so the clips
-// come out the same on every run and never touch the game's random source.
+// Building blocks of a synthesiser made in code: a seeded noise source, filters, envelopes and the finishing steps
+// (DC removal, edge fades, loop seams, peak normalisation). Every sound gives its own seed, so its clip
+// comes out the same on every run and never touches the game's random source.
 
 /// <summary>Deterministic white noise (xorshift32).</summary>
-internal struct Noise
+public struct Noise
 {
     uint state;
 
+    /// <summary>A noise source started from <paramref name="seed"/> (0 is replaced by a fixed non-zero seed).</summary>
     public Noise(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Uniform in −1..1.</summary>
@@ -40,23 +41,31 @@ internal struct Noise
 /// State-variable filter (trapezoidal form): low-pass, band-pass and high-pass outputs at once, stable while
 /// its cut-off and resonance change from sample to sample.
 /// </summary>
-internal struct Svf
+public struct Svf
 {
     float g, k, a1, a2, a3, ic1, ic2;
-    public float Low, Band, High;
+    /// <summary>Low-pass output of the last sample.</summary>
+    public float Low;
+    /// <summary>Band-pass output of the last sample.</summary>
+    public float Band;
+    /// <summary>High-pass output of the last sample.</summary>
+    public float High;
 
+    /// <summary>A filter at a cut-off in Hz and a resonance <paramref name="q"/>.</summary>
     public Svf(float cutoff, float q) : this() => Set(cutoff, q);
 
+    /// <summary>Change the cut-off (Hz, kept within 5 Hz .. just under half the sample rate) and resonance; the state is kept.</summary>
     public void Set(float cutoff, float q)
     {
-        float fc = Math.Clamp(cutoff, 5f, Synth.Rate * 0.49f);
-        g = MathF.Tan(MathF.PI * fc / Synth.Rate);
+        float fc = Math.Clamp(cutoff, 5f, Dsp.Rate * 0.49f);
+        g = MathF.Tan(MathF.PI * fc / Dsp.Rate);
         k = 1f / Math.Max(0.05f, q);
         a1 = 1f / (1f + g * (g + k));
         a2 = g * a1;
         a3 = g * a2;
     }
 
+    /// <summary>Run one sample through the filter; the three outputs are read from the fields.</summary>
     public void Process(float x)
     {
         float v3 = x - ic2;
@@ -72,26 +81,39 @@ internal struct Svf
     /// <summary>Band-pass normalised to unity gain at the centre.</summary>
     public float BandNorm => Band * k;
 
+    /// <summary>Run one sample and return the low-pass output.</summary>
     public float Lp(float x) { Process(x); return Low; }
+    /// <summary>Run one sample and return the band-pass output, unity gain at the centre.</summary>
     public float Bp(float x) { Process(x); return Band * k; }
+    /// <summary>Run one sample and return the high-pass output.</summary>
     public float Hp(float x) { Process(x); return High; }
 }
 
 /// <summary>One-pole low-pass (6 dB per octave).</summary>
-internal struct OnePole
+public struct OnePole
 {
     float a, z;
+    /// <summary>A filter at a cut-off in Hz.</summary>
     public OnePole(float cutoff) : this() => Set(cutoff);
-    public void Set(float cutoff) => a = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(cutoff, 1f, Synth.Rate * 0.49f) / Synth.Rate);
+    /// <summary>Change the cut-off (Hz, kept within 1 Hz .. just under half the sample rate); the state is kept.</summary>
+    public void Set(float cutoff) => a = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(cutoff, 1f, Dsp.Rate * 0.49f) / Dsp.Rate);
+    /// <summary>Run one sample and return the low-pass output.</summary>
     public float Lp(float x) => z += a * (x - z);
+    /// <summary>Run one sample and return what the low-pass leaves out (a gentle high-pass).</summary>
     public float Hp(float x) => x - Lp(x);
 }
 
-internal static class Dsp
+/// <summary>Envelopes, shaping and the finishing steps of synthesised clips, all at <see cref="Rate"/>.</summary>
+public static class Dsp
 {
+    /// <summary>Sample rate of every synthesised clip (mono).</summary>
+    public const int Rate = 44100;
+
+    /// <summary>2π.</summary>
     public const float TwoPi = MathF.PI * 2f;
 
-    public static int Samples(double seconds) => (int)Math.Round(seconds * Synth.Rate);
+    /// <summary>The number of samples in <paramref name="seconds"/>, rounded.</summary>
+    public static int Samples(double seconds) => (int)Math.Round(seconds * Dsp.Rate);
 
     /// <summary>Exponential decay with time constant <paramref name="tau"/>, 0 before <paramref name="t"/> = 0.</summary>
     public static float Decay(float t, float tau) => t < 0 ? 0f : MathF.Exp(-t / tau);
@@ -118,7 +140,7 @@ internal static class Dsp
     {
         var n = new Noise(seed);
         var w = new float[period];
-        float seconds = (float)period / Synth.Rate;
+        float seconds = (float)period / Dsp.Rate;
         int maxCycles = Math.Max(1, (int)(maxHz * seconds));
         float norm = 0;
         for (int c = 0; c < count; c++)
@@ -136,7 +158,7 @@ internal static class Dsp
     /// <summary>Remove a DC offset with a gentle high-pass (about 12 Hz), forward in time.</summary>
     public static void DcBlock(float[] x)
     {
-        float r = 1f - TwoPi * 12f / Synth.Rate, px = 0, py = 0;
+        float r = 1f - TwoPi * 12f / Dsp.Rate, px = 0, py = 0;
         for (int i = 0; i < x.Length; i++)
         {
             float y = x[i] - px + r * py;
@@ -210,10 +232,10 @@ internal static class Dsp
     public static void AddPartial(float[] x, int at, float freq, float amp, float tau, float attack = 0.002f, float phase = 0f)
     {
         int n = Math.Min(x.Length - at, Samples(tau * 7 + attack));
-        float w = TwoPi * freq / Synth.Rate;
+        float w = TwoPi * freq / Dsp.Rate;
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / Synth.Rate;
+            float t = (float)i / Dsp.Rate;
             x[at + i] += amp * Hit(t, attack, tau) * MathF.Sin(w * i + phase);
         }
     }

@@ -1,4 +1,6 @@
-namespace Varnoka.Engine.Audio;
+using Varnoka.Engine.Audio;
+
+namespace Varnoka.Game;
 
 // Sounds of the world around the car: footsteps, doors, the garage motor, the sea and the groans of a
 // knocked-down pedestrian.

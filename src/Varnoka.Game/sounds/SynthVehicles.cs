@@ -1,4 +1,6 @@
-namespace Varnoka.Engine.Audio;
+using Varnoka.Engine.Audio;
+
+namespace Varnoka.Game;
 
 // Car sounds. The loops are built to repeat exactly: their noise is read from a table as long as the
 // loop, their slow wobbles are whole cycles per loop and their tones whole cycles per loop, so once the

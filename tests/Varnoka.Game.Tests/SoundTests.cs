@@ -1,9 +1,10 @@
 using Varnoka.Engine.Audio;
+using Varnoka.Game;
 
-namespace Varnoka.Engine.Tests;
+namespace Varnoka.Game.Tests;
 
 /// <summary>The synthesised sounds: usable levels, clean edges and seams, and their main spectral marks.</summary>
-public class AudioSynthTests
+public class SoundTests
 {
     public static IEnumerable<object[]> Clips() => Synth.All.Select(c => new object[] { c.name });
     public static IEnumerable<object[]> Loops() => Synth.All.Where(c => c.loop).Select(c => new object[] { c.name });

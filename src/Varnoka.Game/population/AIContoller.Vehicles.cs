@@ -1,0 +1,170 @@
+// The vehicle side of the spawner. Every InstantiateTime seconds it looks for road nodes within 200 m
+// of the reference point; every node more than 30 m away whose spawn box (a car's room around the
+// node) lies wholly outside the main camera's view gets an attempt, and the budget inside each attempt
+// limits the result. A scan in which no node qualifies is repeated on the next frame.
+//
+// An attempt needs a free node (no vehicle within offsetDistance), a template, room in the budget and
+// ground under the node (a ray that hits the ground layers only, so a car is never placed on a person
+// or another car). The car is set on the ground 0.5 m up, facing along its lane: on a two-way road a
+// fair draw picks the direction and the car stands widthDistance to the right of the node; on a
+// one-way road it faces the next node and stands up to half the width to either side.
+using System.Numerics;
+using Varnoka.Engine;
+using Varnoka.Engine.Physics;
+using Varnoka.Engine.Rendering;
+
+namespace Varnoka.Game;
+
+public partial class AIContoller
+{
+    /// <summary>Radius of the node search around the reference point, metres.</summary>
+    public const float SpawnSearchRadius = 200f;
+    /// <summary>Nodes nearer than this to the reference point get no car, metres.</summary>
+    public const float SpawnMinDistance = 30f;
+    /// <summary>Half-size of the room a spawned car needs around its node (the box tested against the camera's view), metres.</summary>
+    public static readonly Vector3 SpawnRoom = new(3.5f, 2.5f, 3.5f);
+
+    /// <summary>Layers searched for road nodes.</summary>
+    public int nodeMask = GameLayers.Mask(GameLayers.RoadNode);
+    /// <summary>Layers a spawned car may be set down on.</summary>
+    public int groundMask = GameLayers.Mask(GameLayers.Ground) | GameLayers.Mask(GameLayers.Default);
+    /// <summary>Layers searched for vehicles around a spawn node.</summary>
+    public int vehicleMask = GameLayers.Mask(GameLayers.Vehicle);
+    /// <summary>The template drawn for the latest vehicle attempt.</summary>
+    public SceneObject? AIVehicle;
+    /// <summary>The latest vehicle created.</summary>
+    public SceneObject? AiVehicleCreated;
+    /// <summary>Radius that must be free of vehicles around a spawn node, metres.</summary>
+    public float offsetDistance = 25.0f;
+    /// <summary>The latest direction draw on a two-way road (1 or 2).</summary>
+    public int randomWay;
+    /// <summary>Spawn scans run so far (figures and tests).</summary>
+    public int vehicleScans;
+
+    readonly List<Collider> found = new(256);
+    readonly List<Collider> near = new(16);
+
+    /// <summary>The centre of both spawn searches: the reference point (the spawner follows the player).</summary>
+    public Vector3 SpawnCentre => player?.Position ?? Transform.Position;
+
+    void SpawnVehiclesFrame()
+    {
+        if (!createVehicles) return;
+        if (vehicleTimer == 0f) ScanForVehicles();
+        else vehicleTimer = Num.StepToward(vehicleTimer, 0f, Time.FrameTime);
+    }
+
+    /// <summary>One vehicle scan; returns how many cars it created.</summary>
+    public int ScanForVehicles()
+    {
+        vehicleScans++;
+        var centre = SpawnCentre;
+        var camera = Camera.Main;
+        found.Clear();
+        Physics.OverlapSphere(centre, SpawnSearchRadius, found, nodeMask, hitTriggers: true);
+        int made = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var o = found[i].Object;
+            var p = o.Transform.Position;
+            if (Vector3.Distance(p, centre) <= SpawnMinDistance) continue;
+            var node = o.GetComponent<Node>();
+            if (node == null || vehiclesTemplates.Length == 0) continue;
+            if (camera != null && !Visibility.IsWhollyOutsideFrustum(camera, SpawnBox(p))) continue;
+            if (InstantiateVehicle(node) != null) made++;
+            vehicleTimer = InstantiateTime;
+        }
+        return made;
+    }
+
+    /// <summary>The room a car spawned at a node takes: the box tested against the camera's view.</summary>
+    public static Bounds SpawnBox(Vector3 node) => new(node - SpawnRoom, node + SpawnRoom);
+
+    /// <summary>Whether no collider tagged "Vehicle" lies within <see cref="offsetDistance"/> of a point.</summary>
+    public bool IsFree(Vector3 at)
+    {
+        near.Clear();
+        Physics.OverlapSphere(at, offsetDistance, near, vehicleMask, hitTriggers: false);
+        foreach (var c in near)
+            if (c.Object.CompareTag(VehicleSetup.VehicleTag) || c.Object.Root.CompareTag(VehicleSetup.VehicleTag)) return false;
+        return true;
+    }
+
+    /// <summary>Try to create one vehicle at a road node; the car, or null when the attempt creates nothing.</summary>
+    public SceneObject? InstantiateVehicle(Node node)
+    {
+        var at = node.Transform.Position;
+        bool free = IsFree(at);
+        AIVehicle = vehiclesTemplates.Length == 0 ? null : vehiclesTemplates[Rand.Range(0, vehiclesTemplates.Length - 1)];
+        if (!free || AIVehicle == null || currentVehicles >= maxVehicles) return null;
+        if (!Physics.Raycast(at, -Vector3.UnitY, out var ground, float.PositiveInfinity, groundMask)) return null;
+
+        // Facing and lane first, so the car is made where it will stand.
+        var template = AIVehicle;
+        var driverTemplate = template.GetComponent<AIVehicle>();
+        var position = ground.Point + new Vector3(0f, 0.5f, 0f);
+        var rotation = Quaternion.Identity;
+        WayMove way = WayMove.Right;
+        string statue = Node.PreviousPoint;
+        SceneObject? next = null;
+        float side;
+        if (driverTemplate != null)
+        {
+            if (node.mode == Node.TwoWay)
+            {
+                randomWay = Rand.Range(1, 2);
+                var facing = randomWay == 1 ? node.previousNode : node.nextNode;
+                way = randomWay == 1 ? WayMove.Left : WayMove.Right;
+                statue = randomWay == 1 ? Node.NextPoint : Node.PreviousPoint;
+                rotation = Facing(at, facing);
+                side = node.widthDistance;
+            }
+            else
+            {
+                rotation = Facing(at, node.nextNode);
+                next = node.nextNode;
+                side = Rand.Range(-node.widthDistance, node.widthDistance) * 0.5f;
+            }
+            position += Vector3.Transform(new Vector3(side, 0f, 0f), rotation);
+        }
+        else
+        {
+            position = ground.Point + new Vector3(0f, 0.5f, 0f);
+            rotation = template.Transform.Rotation;
+        }
+
+        currentVehicles++;
+        var car = Object.Scene.Instantiate(template, position, rotation);
+        car.Name = "AIVehicle";
+        AiVehicleCreated = car;
+        var despawn = car.GetComponent<DestroyDistanceObject>();
+        if (despawn != null) despawn.counted = true;
+        else Log.Warning($"vehicle template '{template.Name}' has no despawn component: its car stays counted");
+        var driver = car.GetComponent<AIVehicle>();
+        if (driver == null) return car;
+        driver.wayMove = way;
+        driver.myStatue = statue;
+        driver.currentNode = node.Object;
+        if (next != null) driver.nextNode = next;
+        vehicles.Add(driver);
+        return car;
+    }
+
+    /// <summary>A level rotation from a point toward a neighbour (unrotated when there is none).</summary>
+    static Quaternion Facing(Vector3 from, SceneObject? toward)
+    {
+        if (toward == null) return Quaternion.Identity;
+        var d = toward.Transform.Position - from;
+        d.Y = 0f;
+        return d.LengthSquared() < 1e-6f ? Quaternion.Identity : Euler.ToQuaternion(0f, Euler.Bearing(d), 0f);
+    }
+
+    /// <summary>What the dump reports of every live AI car, in spawn order.</summary>
+    public IReadOnlyList<TrafficFact> TrafficFacts()
+    {
+        var list = new List<TrafficFact>(vehicles.Count);
+        foreach (var v in vehicles)
+            if (v.Exists) list.Add(new TrafficFact(v.Transform.Position, v.Transform.EulerAngles.Y, v.vehicleSpeed, v.stoppedSeconds));
+        return list;
+    }
+}

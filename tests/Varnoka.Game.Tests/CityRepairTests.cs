@@ -1,0 +1,55 @@
+using System.Numerics;
+using Varnoka.Engine;
+using Varnoka.Engine.Physics;
+using Varnoka.Engine.Storage;
+
+namespace Varnoka.Game.Tests;
+
+/// <summary>The city controller's repairs and the find-car button on the real city, with its ground and real bodies.</summary>
+public class CityRepairTests
+{
+    [Fact]
+    public void A_character_fallen_below_the_city_stands_on_the_ground_within_3_s_of_the_pass_and_is_saved_there()
+    {
+        var f = new CityFixture(() =>
+        {
+            SavedState.SetFloat("player_posX", 900f); SavedState.SetFloat("player_posY", -40f);
+            SavedState.SetFloat("player_posZ", 900f); SavedState.SetInt("player_incar", 0);
+        });
+        f.Run(2.6f); // the first pass came at 2.5 s
+        Assert.True(SavedState.GetFloat("player_posY") < -10f, "the pass saves what it recorded, before the repair");
+        f.Run(3f);
+        var p = f.Player.Transform.Position;
+        float ground = CityFixture.GroundUnder(p);
+        Assert.True(MathF.Abs(p.Y - ground) < 0.3f, $"character at {p}, ground at {ground}");
+        Assert.True(f.Player.GetComponent<RigidBody>()!.Speed < 0.5f);
+        Assert.InRange(SavedState.GetFloat("player_posY"), ground - 0.3f, ground + 1.2f); // the next pass saved the repaired place
+    }
+
+    // Each case stands the camera 20 m from one roadside point; the car goes to one of the points 10..40 m away.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void The_find_car_button_sets_the_car_down_where_it_was_put_and_it_stays(int pointIndex)
+    {
+        var f = new CityFixture();
+        f.Run(1f);
+        var points = f.Parts.City.TeleportPoints;
+        var aim = points[pointIndex % points.Count].Transform;
+        f.Parts.Spine.PlayerCamera.Enabled = false;
+        f.Parts.MainCamera.Transform.Position = aim.Position + new Vector3(0, 2f, 20f);
+        f.City.ButtonTeleportMainCar();
+        var placed = f.Car.Transform.Position;
+        var chosen = points.Select(p => p.Transform).OrderBy(p => Vector2.Distance(new(p.Position.X, p.Position.Z), new(placed.X, placed.Z))).First();
+        Assert.True(Vector2.Distance(new(chosen.Position.X, chosen.Position.Z), new(placed.X, placed.Z)) < 0.01f, "the car went to a roadside point");
+
+        f.Run(1f);
+        var p = f.Car.Transform.Position;
+        Assert.True(Vector3.Distance(p, placed) < 0.3f, $"placed at {placed}, now at {p}");
+        Assert.True(MathF.Abs(Num.DeltaAngle(f.Car.Transform.EulerAngles.Y, chosen.LocalEulerAngles.Y)) < 2f, "heading as placed");
+        Assert.True(f.Car.GetComponent<AIVehicle>()!.vehicleSpeed < 1f, $"speed {f.Car.GetComponent<AIVehicle>()!.vehicleSpeed}");
+        var tilt = Vector3.Transform(Vector3.UnitY, f.Car.Transform.Rotation).Y;
+        Assert.True(tilt > 0.99f, "the car stands on its wheels");
+    }
+}
