@@ -80,6 +80,7 @@ public partial class AIContoller : Component
         GameFacts.Vehicles = () => manager?.currentVehicles;
         GameFacts.Humans = () => manager?.currentHumans;
         GameFacts.Traffic = () => manager?.TrafficFacts();
+        GameFacts.Pedestrians = () => manager?.PedestrianFacts();
         if (statusPanel == null) BuildOverlay();
         statusPanel?.SetActive(showStatus);
     }

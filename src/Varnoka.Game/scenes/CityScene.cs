@@ -101,6 +101,9 @@ public static class CityScene
         });
         CityProps.Wire(city, cam, Synth.Crash());
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
+        spine.Population.humansTemplates = parts.HumanTemplates.Select(h => h.Root).ToArray();
+        foreach (var (a, b) in city.TalkPairs)
+            a.Transform.Parent!.Object.AddComponent<AICharacters_talk>(t => { t.AI_1_point = a; t.AI_2_point = b; t.humansTemplates = spine.Population.humansTemplates; });
         VehicleSetup.CreateSkidmarks(s);
         Last = parts;
     }
@@ -117,6 +120,8 @@ public static class CityScene
         // The waterline stops cars; people wade through it into the shallows.
         Physics.IgnoreLayerCollision(GameLayers.Water, GameLayers.Player);
         Physics.IgnoreLayerCollision(GameLayers.Water, GameLayers.Human);
+        // The limbs of a limp body are hinged together: they do not push each other apart.
+        Physics.IgnoreLayerCollision(GameLayers.Ragdoll, GameLayers.Ragdoll);
     }
 
     static void SetLighting()
@@ -217,6 +222,9 @@ public static class CityScene
         parts.Motorbike = Motorbike.Build(s, mats, holder.Transform);
         parts.Motorbike.Root.SetActive(false);
 
+        parts.Bottle = People.Bottle(s, mats, holder.Transform); parts.Bottle.SetActive(false);
+        parts.Phone = People.Phone(s, mats, holder.Transform); parts.Phone.SetActive(false);
+        var deathSounds = new[] { Synth.Death(0), Synth.Death(1), Synth.Death(2) };
         for (int i = 0; i < People.Pedestrians.Length; i++)
         {
             var look = People.Pedestrians[i];
@@ -228,11 +236,10 @@ public static class CityScene
             p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
             p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
             p.Root.AddComponent<ThirdPersonCharacter>();
+            PedestrianTemplate.Equip(p, parts.Bottle, parts.Phone, deathSounds);
             p.Root.SetActive(false);
             parts.HumanTemplates.Add(p);
         }
-        parts.Bottle = People.Bottle(s, mats, holder.Transform); parts.Bottle.SetActive(false);
-        parts.Phone = People.Phone(s, mats, holder.Transform); parts.Phone.SetActive(false);
         parts.MoneyTemplate = Pickups.MoneyTemplate(s, mats, holder.Transform);
         parts.RingEffectTemplate = Pickups.RingEffectTemplate(s, holder.Transform);
     }
