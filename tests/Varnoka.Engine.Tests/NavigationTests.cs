@@ -194,7 +194,7 @@ public class NavigationTests
         walker.Log.Clear();
         for (int i = 0; i < 30 * 30 && !agent.Arrived; i++) rt.Tick(1f / 30);
 
-        Assert.True(agent.Arrived);
+        Assert.True(agent.Arrived, $"at {agent.Transform.Position}, corners {string.Join(" ", agent.Corners)}, remaining {agent.RemainingDistance}");
         Assert.True(Vector3.Distance(agent.Transform.Position, goal) <= 0.3f, $"stopped at {agent.Transform.Position}");
         Assert.Equal(rotation, agent.Transform.Rotation);          // the agent never turns its body
         Assert.Equal(Vector3.Zero, agent.DesiredVelocity);

@@ -240,7 +240,11 @@ public sealed partial class NavMesh
         }
     }
 
-    /// <summary>A portal end is open when the mesh goes on a little past it along the portal's line.</summary>
+    /// <summary>
+    /// A portal end is open when the mesh goes on a little past it along the portal's line, on both sides of the
+    /// portal (a crossing that meets a pavement in the middle of its kerb has closed ends: past them the pavement
+    /// goes on, but on the road's side there is nothing).
+    /// </summary>
     void MarkOpenPortalEnds()
     {
         const float past = 0.05f;
@@ -254,9 +258,9 @@ public sealed partial class NavMesh
                 float w = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
                 if (w < 1e-5f) continue;
                 var u = d / w;
-                bool leftOpen = FindPolygon(l.Left + u * past, Settings.StepHeight) >= 0;
-                bool rightOpen = FindPolygon(l.Right - u * past, Settings.StepHeight) >= 0;
-                links[k] = new NavLink(l.To, l.Left, l.Right, leftOpen, rightOpen);
+                var n = new Vector3(-u.Z, 0f, u.X) * past;   // across the portal
+                bool Open(Vector3 end) => FindPolygon(end + n, Settings.StepHeight) >= 0 && FindPolygon(end - n, Settings.StepHeight) >= 0;
+                links[k] = new NavLink(l.To, l.Left, l.Right, Open(l.Left + u * past), Open(l.Right - u * past));
             }
         }
     }

@@ -130,8 +130,9 @@ public sealed class NavMeshAgent : Component
     int Locate(NavMesh mesh, Vector3 pos, out Vector3 at)
     {
         var polys = mesh.Polygons;
-        // Most often the body is still on the corridor's first polygons.
-        for (int k = 0; k < corridor.Count && k < 3; k++)
+        // Most often the body is still on the corridor's first polygons; on the edge between two of them it counts
+        // as on the later one (the way ahead starts there).
+        for (int k = Math.Min(corridor.Count, 4) - 1; k >= 0; k--)
         {
             var p = polys[corridor[k]];
             if (p.ContainsPlan(pos.X, pos.Z) && MathF.Abs(p.HeightAt(pos.X, pos.Z) - pos.Y) <= 1f)

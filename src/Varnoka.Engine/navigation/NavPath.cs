@@ -201,6 +201,9 @@ public sealed partial class NavMesh
         for (int i = 1; i < portals.Count && corners.Count < maxCorners; i++)
         {
             var (L, R) = portals[i];
+            // Standing on a portal (on the line between two polygons): it is crossed already, and the funnel through
+            // it would open backwards.
+            if (!Same(L, R) && PlanDistance(apex, L, R) < 1e-3f) continue;
             // Tighten the right side of the funnel.
             if (Area2(apex, pr, R) >= 0f)
             {
@@ -242,6 +245,14 @@ public sealed partial class NavMesh
 
     // Positive when c lies to the left of a→b (counter-clockwise seen from above).
     static float Area2(Vector3 a, Vector3 b, Vector3 c) => NavGeometry.Cross(b.X - a.X, b.Z - a.Z, c.X - a.X, c.Z - a.Z);
+
+    static float PlanDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float ex = b.X - a.X, ez = b.Z - a.Z, len2 = ex * ex + ez * ez;
+        float t = len2 < 1e-12f ? 0f : Math.Clamp(((p.X - a.X) * ex + (p.Z - a.Z) * ez) / len2, 0f, 1f);
+        float dx = a.X + ex * t - p.X, dz = a.Z + ez * t - p.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
 
     static bool Same(Vector3 a, Vector3 b) { float dx = a.X - b.X, dz = a.Z - b.Z; return dx * dx + dz * dz < 1e-8f; }
 

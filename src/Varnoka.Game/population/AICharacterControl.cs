@@ -154,12 +154,81 @@ public class AICharacterControl : Component
             }
         }
         if (reaction_pause_timer > 0f) reaction_pause_timer -= dt;
+        Unperch();
 
         if (agent == null || !agent.IsActiveAndEnabled || agent.PathPending) return;
         if (!agent.IsStopped) MuckAbout();
         if (character == null || !character.IsActiveAndEnabled) return;
-        if (!agent.IsStopped && agent.RemainingDistance > agent.StoppingDistance) character.Move(agent.DesiredVelocity * 0.5f, false, false);
+        if (!agent.IsStopped && agent.RemainingDistance > agent.StoppingDistance)
+        {
+            var v = agent.DesiredVelocity;
+            KeepOnSteps(v);
+            character.Move(v * 0.5f, false, false);
+        }
         else character.Move(Vector3.Zero, false, false);
+    }
+
+    /// <summary>
+    /// Kerbs: the walking capsule neither climbs a kerb by itself nor lands from one without a moment in the air (and
+    /// the walker's stuck-in-air nudge would count those moments). So a walking pedestrian whose way ahead steps up
+    /// onto the mesh, or who has just stepped off an edge over the mesh below, is set on that height at once.
+    /// </summary>
+    void KeepOnSteps(Vector3 desired)
+    {
+        var mesh = agent?.Mesh ?? NavMesh.Active;
+        if (mesh == null) return;
+        float step = mesh.Settings.StepHeight;
+        var p = Transform.Position;
+        // Down: over the mesh, a little above it, not rising.
+        int under = mesh.FindPolygon(p, step);
+        var body = character?.m_Body;
+        if (under >= 0)
+        {
+            float h = mesh.Polygons[under].HeightAt(p.X, p.Z);
+            if (p.Y - h > 0.005f && p.Y - h <= step && (body == null || body.Velocity.Y <= 0.5f))
+            {
+                Transform.Position = p with { Y = h };
+                if (body != null) body.Velocity = body.Velocity with { Y = 0f };
+            }
+            // Resting on the mesh but counted in the air (the walker's probe is short while it does not sink): the
+            // full probe finds the ground again at the next step.
+            if (character != null && !character.m_IsGrounded && MathF.Abs(Transform.Position.Y - h) <= 0.02f)
+                character.m_GroundCheckDistance = character.m_OrigGroundCheckDistance;
+            if (p.Y - h > 0.005f) return;
+        }
+        // Up: the mesh just ahead is higher by no more than a step.
+        var flat = new Vector3(desired.X, 0f, desired.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var ahead = p + Vector3.Normalize(flat) * (CityNavigation.AgentRadius + 0.1f);
+        int poly = mesh.FindPolygon(ahead + new Vector3(0f, step, 0f), step + 0.05f);
+        if (poly < 0) return;
+        float top = mesh.Polygons[poly].HeightAt(ahead.X, ahead.Z);
+        float rise = top - p.Y;
+        // Onto the kerb: up, and forward far enough that the body stands on it.
+        if (rise > 0.05f && rise <= step) Transform.Position = new Vector3(ahead.X, top, ahead.Z);
+    }
+
+    /// <summary>
+    /// A body that rests on a kerb's edge with its centre just past it is neither on the ground (the walker's probe
+    /// looks straight down past the edge) nor falling, and the walker's stuck-in-air nudge would throw it a metre up.
+    /// A pedestrian resting at the mesh's height within its radius of the mesh is set just onto the mesh instead,
+    /// and one over the mesh is never nudged.
+    /// </summary>
+    void Unperch()
+    {
+        if (character == null || (agent?.Mesh ?? NavMesh.Active) is not NavMesh mesh) return;
+        var p = Transform.Position;
+        if (!character.m_IsGrounded && MathF.Abs(character.m_Body?.Velocity.Y ?? 0f) < 0.2f
+            && mesh.SamplePosition(p, CityNavigation.AgentRadius + 0.05f, NavMesh.AllAreas, out var hit) && MathF.Abs(hit.Position.Y - p.Y) < 0.05f)
+        {
+            var inward = mesh.Polygons[hit.Polygon].Centre - hit.Position;
+            inward.Y = 0f;
+            var to = hit.Position + (inward.LengthSquared() > 1e-6f ? Vector3.Normalize(inward) * 0.05f : Vector3.Zero);
+            Transform.Position = to with { Y = mesh.Polygons[hit.Polygon].HeightAt(to.X, to.Z) };
+            character.m_GroundCheckDistance = character.m_OrigGroundCheckDistance;
+        }
+        if (mesh.FindPolygon(Transform.Position, mesh.Settings.StepHeight + 0.1f) >= 0)
+            character.airborneTimer = ThirdPersonCharacter.AirborneNudgeInterval;
     }
 
     bool InTalkState()

@@ -228,16 +228,7 @@ public static class CityScene
         for (int i = 0; i < People.Pedestrians.Length; i++)
         {
             var look = People.Pedestrians[i];
-            var p = People.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform);
-            p.Root.Tag = "Human";
-            p.Root.Layer = GameLayers.Human;
-            p.Root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
-            p.Root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
-            p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
-            p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
-            p.Root.AddComponent<ThirdPersonCharacter>();
-            PedestrianTemplate.Equip(p, parts.Bottle, parts.Phone, deathSounds);
-            p.Root.SetActive(false);
+            var p = PedestrianTemplate.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform, parts.Bottle, parts.Phone, deathSounds);
             parts.HumanTemplates.Add(p);
         }
         parts.MoneyTemplate = Pickups.MoneyTemplate(s, mats, holder.Transform);
