@@ -11,7 +11,8 @@ namespace Varnoka.Bench;
 /// scene of 5,000 static objects, 200 copies of one prop (instanced), 20 moving cars and 20 lamps,
 /// drawn by the engine, beside the same triangles drawn as one bare raylib mesh (default shader, and
 /// the engine's lighting shader without the engine around it). Frame times are wall-clock per frame
-/// with vsync and the frame cap off.
+/// with vsync and the frame cap off. Before it, the real city's views (see <see cref="RenderCityViews"/>), on the
+/// default (high) and the low level. <c>VARNOKA_BENCH_RENDER</c> = city or scene runs only that part.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
@@ -31,6 +32,13 @@ public sealed class RenderSuite : IBenchSuite
             Console.WriteLine("render: skipped (no DISPLAY; run under Xvfb, e.g. xvfb-run -s '-screen 0 1280x720x24')");
             return;
         }
+        var part = Environment.GetEnvironmentVariable("VARNOKA_BENCH_RENDER") ?? "all";
+        if (part is "all" or "city")
+        {
+            RenderCityViews.Run(report, Measured, Quality.High, "");
+            RenderCityViews.Run(report, Measured, Quality.Low, "_low");
+        }
+        if (part is not ("all" or "scene")) return;
         var quality = Quality.Level;
         try
         {
@@ -210,7 +218,7 @@ public sealed class RenderSuite : IBenchSuite
         for (int i = 0; i < col.Count; i++) dst[i] = new Raylib_cs.Color(col[i].R, col[i].G, col[i].B, col[i].A);
         RL.UploadMesh(ref mesh, false);
         var plainMat = RL.LoadMaterialDefault();
-        var litShader = RL.LoadShaderFromMemory(ShaderSources.Vertex(false), ShaderSources.Fragment);
+        var litShader = RL.LoadShaderFromMemory(ShaderSources.Vertex(false), ShaderSources.Fragment());
         var litMat = RL.LoadMaterialDefault();
         litMat.Shader = litShader;
         RL.SetShaderValue(litShader, RL.GetShaderLocation(litShader, "sunDir"), Vector3.Normalize(Lighting.SunDirection), Raylib_cs.ShaderUniformDataType.Vec3);

@@ -10,6 +10,7 @@ public sealed class CommandLineException(string message) : Exception(message);
 /// <code>
 /// varnoka [--data-dir DIR] [--scene N] [--seed N] [--lang-device NAME] [--memory-mb N] [--offline]
 ///         [--headless [--frame-time S]] [--seconds S | --frames N] [--script FILE] [--dump FILE] [--screenshot FILE]
+///         [--settings FILE] [--verbose]
 /// </code>
 /// Values follow their option as the next argument or after '='.
 /// </summary>
@@ -30,11 +31,16 @@ public sealed class CommandLine
     public string? DumpFile { get; private set; }
     /// <summary>A picture of the last frame (window runs only).</summary>
     public string? ScreenshotFile { get; private set; }
+    /// <summary>A settings file to read instead of settings.json beside the executable.</summary>
+    public string? SettingsFile { get; private set; }
+    /// <summary>Debug lines and the native libraries' start-up chatter too (default: warnings and errors only).</summary>
+    public bool Verbose { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
         "usage: varnoka [--data-dir DIR] [--scene N] [--seed N] [--lang-device NAME] [--memory-mb N] [--offline]\n" +
-        "               [--headless [--frame-time S]] [--seconds S | --frames N] [--script FILE] [--dump FILE] [--screenshot FILE]";
+        "               [--headless [--frame-time S]] [--seconds S | --frames N] [--script FILE] [--dump FILE] [--screenshot FILE]\n" +
+        "               [--settings FILE] [--verbose]";
 
     /// <summary>Read the arguments; <see cref="CommandLineException"/> names the first bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -80,6 +86,8 @@ public sealed class CommandLine
                 case "--script": c.ScriptFile = NonEmpty(name, Value()); break;
                 case "--dump": c.DumpFile = NonEmpty(name, Value()); break;
                 case "--screenshot": c.ScreenshotFile = NonEmpty(name, Value()); break;
+                case "--settings": c.SettingsFile = NonEmpty(name, Value()); break;
+                case "--verbose": NoValue(); c.Verbose = true; break;
                 case "--help" or "-h": NoValue(); c.Help = true; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'");
@@ -88,16 +96,33 @@ public sealed class CommandLine
         if (c.Seconds != null && c.Frames != null) throw new CommandLineException("--seconds and --frames cannot both be given");
         if (frameTimeGiven && !c.Headless) throw new CommandLineException("--frame-time needs --headless (a window run uses real frame times)");
         if (c.ScreenshotFile != null && c.Headless) throw new CommandLineException("--screenshot needs a window: it cannot be used with --headless");
+        if (c.SettingsFile != null && !File.Exists(c.SettingsFile)) throw new CommandLineException($"--settings {c.SettingsFile}: there is no such file");
+        // An output written over an input (or over the other output) would lose it.
+        if (SamePath(c.DumpFile, c.ScriptFile)) throw new CommandLineException($"--dump {c.DumpFile}: is the script itself (the dump would overwrite it)");
+        if (SamePath(c.ScreenshotFile, c.ScriptFile)) throw new CommandLineException($"--screenshot {c.ScreenshotFile}: is the script itself (the picture would overwrite it)");
+        if (SamePath(c.ScreenshotFile, c.DumpFile)) throw new CommandLineException($"--screenshot {c.ScreenshotFile}: is the dump's file too");
         return c;
     }
+
+    static bool SamePath(string? a, string? b) =>
+        a != null && b != null && string.Equals(Path.GetFullPath(a), Path.GetFullPath(b),
+            OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
 
     static string NonEmpty(string name, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new CommandLineException($"option {name} needs a non-empty value") : v;
 
     static int Int(string name, string v, long min, long max)
     {
-        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-            throw new CommandLineException($"option {name}: '{v}' is not a whole number{(min == 0 ? " of 0 or more" : "")}");
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            // All digits but beyond a long: a number, only a far too large (or small) one.
+            var unsigned = v.StartsWith('-') || v.StartsWith('+') ? v[1..] : v;
+            if (unsigned.Length == 0 || !unsigned.All(char.IsAsciiDigit)) throw new CommandLineException($"option {name}: '{v}' is not a whole number");
+            n = v.StartsWith('-') ? long.MinValue : long.MaxValue;
+        }
+        if (n > max) throw new CommandLineException($"option {name}: '{v}' is too large: at most {max.ToString(CultureInfo.InvariantCulture)}");
+        if (n < min)
+            throw new CommandLineException(min == 0 ? $"option {name}: '{v}' must be 0 or more" : $"option {name}: '{v}' is too small: at least {min.ToString(CultureInfo.InvariantCulture)}");
         return (int)n;
     }
 

@@ -17,13 +17,13 @@ public sealed class Dump
     public int Count => snapshots.Count;
 
     /// <summary>
-    /// Check before the run that the dump file can be written: its folder exists and a file can be made there.
-    /// Throws <see cref="CommandLineException"/> naming the path.
+    /// Check before the run that an output file (the dump, or the screenshot of <paramref name="option"/>) can
+    /// be written: its folder exists and a file can be made there. Throws <see cref="CommandLineException"/> naming the path.
     /// </summary>
-    public static void CheckWritable(string path)
+    public static void CheckWritable(string path, string option = "--dump")
     {
         var full = Path.GetFullPath(path);
-        if (Directory.Exists(full)) throw new CommandLineException($"--dump {path}: is a folder");
+        if (Directory.Exists(full)) throw new CommandLineException($"{option} {path}: is a folder");
         bool existed = File.Exists(full);
         try
         {
@@ -32,7 +32,7 @@ public sealed class Dump
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new CommandLineException($"--dump {path}: cannot be written ({e.Message})");
+            throw new CommandLineException($"{option} {path}: cannot be written ({e.Message})");
         }
     }
 
@@ -62,6 +62,7 @@ public sealed class Dump
             },
             ["traffic"] = Traffic(),
             ["pedestrians"] = Pedestrians(),
+            ["bike"] = Bike(),
             ["store"] = Store(SavedState.Store),
             ["perf"] = perf is PerfFigures p ? new JsonObject
             {
@@ -102,8 +103,23 @@ public sealed class Dump
             ["status"] = Fact(GameFacts.CarStatus, "car status"),
             ["gear"] = Fact(GameFacts.CarGear, "car gear"),
             ["rpm"] = Fact(GameFacts.CarRpm, "car rpm"),
+            ["power"] = Fact(GameFacts.CarPower, "car power"),
+            ["limit"] = Fact(GameFacts.CarLimit, "car limit"),
         };
         return o.All(kv => kv.Value == null) ? null : o;
+    }
+
+    static JsonNode? Bike()
+    {
+        if (Ask(GameFacts.Bike, "bike") is not BikeFact b) return null;
+        return new JsonObject
+        {
+            ["position"] = new JsonArray(b.Position.X, b.Position.Y, b.Position.Z),
+            ["heading"] = b.Heading,
+            ["speed"] = b.Speed,
+            ["status"] = b.Status,
+            ["gear"] = b.Gear,
+        };
     }
 
     static JsonNode? Traffic()
@@ -144,11 +160,15 @@ public sealed class Dump
         var panels = new List<string>();
         ui.CollectTexts(texts);
         ui.CollectPanels(panels);
+        var buttons = new SortedDictionary<string, System.Numerics.Vector4>(StringComparer.Ordinal);
+        ui.CollectButtons(buttons);
         var t = new JsonObject();
         foreach (var (k, v) in texts) t[k] = v;
         var p = new JsonArray();
         foreach (var name in panels) p.Add(name);
-        return new JsonObject { ["texts"] = t, ["panels"] = p };
+        var b = new JsonObject();
+        foreach (var (k, r) in buttons) b[k] = new JsonArray(MathF.Round(r.X, 1), MathF.Round(r.Y, 1), MathF.Round(r.Z, 1), MathF.Round(r.W, 1));
+        return new JsonObject { ["texts"] = t, ["panels"] = p, ["buttons"] = b };
     }
 
     static JsonNode Store(IKeyValueStore store)

@@ -22,7 +22,9 @@ namespace Varnoka
                     Console.WriteLine(CommandLine.Usage);
                     return 0;
                 }
+                Log.Verbose = cl.Verbose;
                 if (cl.DumpFile != null) Dump.CheckWritable(cl.DumpFile);
+                if (cl.ScreenshotFile != null) Dump.CheckWritable(cl.ScreenshotFile, "--screenshot");
                 if (cl.ScriptFile != null) script = ScriptRunner.Load(cl.ScriptFile);
             }
             catch (Exception e) when (e is CommandLineException or ScriptException)
@@ -33,6 +35,7 @@ namespace Varnoka
             // The scenes first: an unknown scene number is a bad value, found before anything is touched.
             var rt = new Runtime();
             SceneRegistry.RegisterAll(rt);
+            Varnoka.Engine.Scenes.EngineScenes.RegisterAll(rt);
             int sceneNumber = cl.Scene ?? SceneRegistry.DefaultStartScene;
             if (!rt.HasScene(sceneNumber)) return Fail(2, $"option --scene: there is no scene {sceneNumber}");
 
@@ -42,7 +45,8 @@ namespace Varnoka
             if (cl.Offline) Device.Offline = true;
             // Without a window nothing is shown: addresses the game opens are only logged.
             if (cl.Headless) Device.UrlOpener = url => Log.Info($"device: would open {url}");
-            Settings.Current = Settings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+            Settings.Current = Settings.Load(cl.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings.json"));
+            Varnoka.Engine.Web.Web.Client.TimeoutSeconds = Settings.Current.WebTimeoutSeconds;
             if (!string.IsNullOrWhiteSpace(Settings.Current.FontPath)) Varnoka.Engine.UI.UiFonts.OverridePath = Settings.Current.FontPath;
 
             SqliteStore store;
@@ -109,6 +113,8 @@ namespace Varnoka
                 }
                 rt.Shutdown();
                 if (window?.Screenshot is (string shot, false)) return Fail(1, $"the screenshot could not be written to {shot}");
+                // The player was told in the game (a notice); the run still failed at keeping the progress.
+                if (store.SaveProblem is string problem) return Fail(1, $"progress could not be saved: {problem}");
                 return 0;
             }
             catch (Exception e)

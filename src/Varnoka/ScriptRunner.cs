@@ -2,13 +2,20 @@
 //   "key": "W", "down": true|false          hold or release a key
 //   "click": "object name"                  press and release a UI button
 //   "hold": "object name", "down": bool     press or release a pedal-style button
-//   "axis": "name", "value": v              set a named axis
+//   "axis": "name", "value": v              set a named axis (one of Input.AxisNames)
 //   "type": "text", "field": "object name"  type into a text field
-//   "set": {"key": value, ...}              write the store (1 → int, 1.0 → float, "x" → string)
+//   "set": {"key": value, ...}              write the store (1 → int, 1.0 → float, "x" → string; a key the
+//                                           game knows must get its type, a whole number serving a float)
 //   "dump": "label"                         take a dump snapshot after this frame
+//   "tap": [x, y]                           press and release a pointer at a canvas point (hit tested)
+//   "drag": {"from": [x, y], "to": [x, y], "seconds": s}   move a held pointer along a line, then let go
+//   "goto": "object name"                   put the character (or the driven car) at an object, on the ground
+// Canvas points are reference units, x right and y down from the top-left corner (1920 × 1080 at 16:9).
 // An action fires on the first frame whose time since the scene loaded is at least its t; sets at t = 0
-// are written before the start scene is built, so a run can begin from a prepared store.
+// are written before the start scene is built, so a run can begin from a prepared store. A later set of a
+// key the running game keeps in memory (wallet, positions, language: see LiveKeys) reaches that memory too.
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Varnoka.Engine;
 using Varnoka.Engine.Input;
@@ -29,6 +36,9 @@ public abstract record ScriptAction(double T)
     public sealed record TypeText(double T, string Text, string Field) : ScriptAction(T);
     public sealed record Set(double T, IReadOnlyList<(string Key, object Value)> Values) : ScriptAction(T);
     public sealed record Dump(double T, string Label) : ScriptAction(T);
+    public sealed record Tap(double T, Vector2 At) : ScriptAction(T);
+    public sealed record Drag(double T, Vector2 From, Vector2 To, float Seconds) : ScriptAction(T);
+    public sealed record GoTo(double T, string Target) : ScriptAction(T);
 }
 
 /// <summary>Reads a script and plays it into a running game.</summary>
@@ -60,6 +70,8 @@ public sealed class ScriptRunner
     public static ScriptRunner Load(string path)
     {
         string text;
+        if (Directory.Exists(path)) throw new ScriptException($"script '{path}' is a folder, not a file");
+        if (!File.Exists(path)) throw new ScriptException($"script '{path}': there is no such file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,11 +100,12 @@ public sealed class ScriptRunner
         }
     }
 
-    static readonly string[] ActionNames = { "key", "click", "hold", "axis", "type", "set", "dump" };
+    static readonly string[] ActionNames = { "key", "click", "hold", "axis", "type", "set", "dump", "tap", "drag", "goto" };
     static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["key"] = new[] { "down" }, ["click"] = Array.Empty<string>(), ["hold"] = new[] { "down" },
         ["axis"] = new[] { "value" }, ["type"] = new[] { "field" }, ["set"] = Array.Empty<string>(), ["dump"] = Array.Empty<string>(),
+        ["tap"] = Array.Empty<string>(), ["drag"] = Array.Empty<string>(), ["goto"] = Array.Empty<string>(),
     };
 
     static ScriptAction ParseAction(JsonElement el, string where)
@@ -125,6 +138,8 @@ public sealed class ScriptRunner
             case "axis":
             {
                 var name = Str(v, where, "axis");
+                if (!Input.AxisNames.Contains(name))
+                    throw new ScriptException($"{where}: unknown axis name \"{name}\" (one of {string.Join(", ", Input.AxisNames.Select(n => $"\"{n}\""))})");
                 if (!el.TryGetProperty("value", out var val) || val.ValueKind != JsonValueKind.Number || !val.TryGetDouble(out var d) || !double.IsFinite(d))
                     throw new ScriptException($"{where}: \"axis\" needs \"value\": a number");
                 return new ScriptAction.Axis(t, name, (float)d);
@@ -147,6 +162,19 @@ public sealed class ScriptRunner
                 }
                 return new ScriptAction.Set(t, values);
             }
+            case "tap": return new ScriptAction.Tap(t, Point(v, where, "tap"));
+            case "drag":
+            {
+                if (v.ValueKind != JsonValueKind.Object) throw new ScriptException($"{where}: \"drag\" must be an object with \"from\", \"to\" and \"seconds\"");
+                foreach (var p in v.EnumerateObject())
+                    if (p.Name is not ("from" or "to" or "seconds")) throw new ScriptException($"{where}: unknown field \"{p.Name}\" for \"drag\"");
+                if (!v.TryGetProperty("from", out var from) || !v.TryGetProperty("to", out var to))
+                    throw new ScriptException($"{where}: \"drag\" needs \"from\" and \"to\": [x, y]");
+                if (!v.TryGetProperty("seconds", out var sec) || sec.ValueKind != JsonValueKind.Number || !sec.TryGetDouble(out var seconds) || !double.IsFinite(seconds) || seconds < 0)
+                    throw new ScriptException($"{where}: \"drag\" needs \"seconds\": a number, 0 or more");
+                return new ScriptAction.Drag(t, Point(from, where, "drag.from"), Point(to, where, "drag.to"), (float)seconds);
+            }
+            case "goto": return new ScriptAction.GoTo(t, Str(v, where, "goto"));
             default: return new ScriptAction.Dump(t, Str(v, where, "dump"));
         }
     }
@@ -158,6 +186,19 @@ public sealed class ScriptRunner
         return v.GetString()!;
     }
 
+    /// <summary>A canvas point [x, y] of two finite numbers.</summary>
+    static Vector2 Point(JsonElement v, string where, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2)
+        {
+            var x = v[0]; var y = v[1];
+            if (x.ValueKind == JsonValueKind.Number && y.ValueKind == JsonValueKind.Number
+                && x.TryGetDouble(out var dx) && y.TryGetDouble(out var dy) && double.IsFinite(dx) && double.IsFinite(dy))
+                return new Vector2((float)dx, (float)dy);
+        }
+        throw new ScriptException($"{where}: \"{field}\" must be a point [x, y] of two numbers");
+    }
+
     static bool Bool(JsonElement el, string where, string field)
     {
         if (!el.TryGetProperty(field, out var b) || (b.ValueKind != JsonValueKind.True && b.ValueKind != JsonValueKind.False))
@@ -165,8 +206,31 @@ public sealed class ScriptRunner
         return b.GetBoolean();
     }
 
-    /// <summary>A JSON value as a store value: a whole number without a point is an int, any other number a float.</summary>
+    /// <summary>
+    /// A JSON value as a store value: a whole number without a point is an int, any other number a float.
+    /// A key the game knows must get its own type (a wallet a whole number, a position or the language any
+    /// number, stored as a float, a name a string); presence flags take any value.
+    /// </summary>
     static object StoreValue(JsonElement v, string where, string key)
+    {
+        var value = RawStoreValue(v, where, key);
+        if (Varnoka.Game.SavedKeys.Describe(key) is not { PresenceFlag: false } known) return value;
+        return (known.Type, value) switch
+        {
+            (Varnoka.Game.SavedKeyType.Int, int) or (Varnoka.Game.SavedKeyType.Float, float) or (Varnoka.Game.SavedKeyType.String, string) => value,
+            (Varnoka.Game.SavedKeyType.Float, int i) => (float)i,
+            _ => throw new ScriptException($"{where}: \"{key}\" holds {TypeName(known.Type)}, not {v.GetRawText()}"),
+        };
+    }
+
+    static string TypeName(Varnoka.Game.SavedKeyType t) => t switch
+    {
+        Varnoka.Game.SavedKeyType.Int => "a whole number",
+        Varnoka.Game.SavedKeyType.Float => "a number",
+        _ => "a string",
+    };
+
+    static object RawStoreValue(JsonElement v, string where, string key)
     {
         switch (v.ValueKind)
         {
@@ -217,9 +281,37 @@ public sealed class ScriptRunner
         rt.Input = new ScriptedInput(this, rt.Input ?? new HeadlessInput());
     }
 
+    // The pointer gesture in progress (a tap or a drag): one scripted pointer at a time, a new gesture
+    // replaces the old one.
+    ScriptAction? gesture;
+    double gestureStart;
+    int gestureFrames;
+
+    /// <summary>Move the scripted pointer for this frame: a tap is down one frame and up the next; a drag goes down at its start, follows its line by time and lets go the frame after it arrives.</summary>
+    void StepPointer(double sceneTime)
+    {
+        if (gesture == null) return;
+        var state = Input.State;
+        int frame = gestureFrames++;
+        switch (gesture)
+        {
+            case ScriptAction.Tap tap:
+                state.ScriptedPointer = frame == 0 ? tap.At : null;
+                if (frame > 0) gesture = null;
+                break;
+            case ScriptAction.Drag drag:
+                if (frame == 0) { state.ScriptedPointer = drag.From; break; }
+                if (state.ScriptedPointer == drag.To) { state.ScriptedPointer = null; gesture = null; break; }
+                float k = drag.Seconds <= 0 ? 1f : (float)Math.Clamp((sceneTime - gestureStart) / drag.Seconds, 0, 1);
+                state.ScriptedPointer = k >= 1f ? drag.To : Vector2.Lerp(drag.From, drag.To, k);
+                break;
+        }
+    }
+
     /// <summary>Fire every action whose time has come (scene time of the current frame).</summary>
     public void FireDue(double sceneTime)
     {
+        StepPointer(sceneTime);
         // Sorted by time: everything before the cursor has fired.
         while (next < actions.Count)
         {
@@ -250,19 +342,30 @@ public sealed class ScriptRunner
                 state.ScriptedAxes[ax.Name] = ax.Value;
                 break;
             case ScriptAction.Click c:
-                if (ui == null || !ui.Click(c.Button)) Log.Info($"script: no button '{c.Button}'");
+                if (ui == null || !ui.Click(c.Button)) Log.Warning($"script: no button '{c.Button}'");
                 break;
             case ScriptAction.Hold h:
-                if (ui == null || !ui.Hold(h.Button, h.Down)) Log.Info($"script: no button '{h.Button}'");
+                if (ui == null || !ui.Hold(h.Button, h.Down)) Log.Warning($"script: no button '{h.Button}'");
                 break;
             case ScriptAction.TypeText tt:
-                if (ui == null || !ui.Type(tt.Field, tt.Text)) Log.Info($"script: no field '{tt.Field}'");
+                if (ui == null || !ui.Type(tt.Field, tt.Text)) Log.Warning($"script: no field '{tt.Field}'");
                 break;
             case ScriptAction.Set s:
                 Write(SavedState.Store, s);
+                // The wallet, positions and language live in the game's memory too: they take the value up.
+                Varnoka.Game.LiveKeys.Adopt(s.Values.Select(v => v.Key).ToList());
                 break;
             case ScriptAction.Dump d:
                 pendingDumps.Add(d.Label);
+                break;
+            case ScriptAction.Tap or ScriptAction.Drag:
+                gesture = a;
+                gestureStart = a.T;
+                gestureFrames = 0;
+                StepPointer(a.T);
+                break;
+            case ScriptAction.GoTo g:
+                if (Varnoka.Game.GameFacts.GoTo is not { } go || !go(g.Target)) Log.Info($"script: no object '{g.Target}' to go to");
                 break;
         }
     }

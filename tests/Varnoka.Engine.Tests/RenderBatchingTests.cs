@@ -4,10 +4,8 @@ using Varnoka.Engine.Rendering;
 
 namespace Varnoka.Engine.Tests;
 
-public class RenderBatchingTests : IDisposable
+public class RenderBatchingTests
 {
-    public RenderBatchingTests() { RendererRegistry.TrackStatic = true; RendererRegistry.NewStatic.Clear(); }
-    public void Dispose() { RendererRegistry.TrackStatic = false; RendererRegistry.NewStatic.Clear(); }
 
     static Mesh Box(Color c) { var mb = new MeshBuilder(); mb.AddBox(Vector3.Zero, Vector3.One, c); return mb.Build("box"); }
 

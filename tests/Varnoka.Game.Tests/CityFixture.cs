@@ -29,6 +29,8 @@ sealed class CityFixture
         Varnoka.Engine.Input.Input.State = new InputState();
         Rt = new Runtime { RethrowComponentErrors = true, Input = Input };
         Rt.LoadScene(2, CityScene.Build);
+        // No advert card over the HUD: the city's opening interstitial is not what these tests look at.
+        Rt.Scene.Find("reclam_controller")?.SetActive(false);
     }
 
     public void Run(float seconds)

@@ -13,6 +13,7 @@ public class CitySceneTests
     static Runtime Load()
     {
         Input.State = new InputState();
+        Rand.Seed(1234); // traffic spawns from the seeded draws: the same city every run, whatever ran before
         SavedState.Use(new MemoryStore());
         SavedState.SetInt("sexual_character", 2); // a choice was made: the woman plays, the man leaves the city
         var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
@@ -178,4 +179,40 @@ public class CitySceneTests
     }
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X) % 360f, MathF.Round(v.Y) % 360f, MathF.Round(v.Z) % 360f);
+
+    [Fact]
+    public void Far_buildings_become_boxes_props_end_at_their_distance_and_cars_and_people_carry_blob_shadows()
+    {
+        var rt = Load();
+        var renderers = new List<Varnoka.Engine.Rendering.MeshRenderer>();
+        rt.Scene.FindAll(renderers);
+        var city = CityScene.Last!.City;
+        var buildings = city.Map.Buildings.Where(b => !b.Special).Select(b => city.Buildings[b.Name].GetComponent<Varnoka.Engine.Rendering.MeshRenderer>()).ToList();
+        Assert.True(buildings.Count > 100);
+        foreach (var r in buildings)
+        {
+            Assert.Equal(CityBuilder.FarBuildingsFrom, r!.FarFrom);
+            var far = r.FarMesh!;
+            Assert.InRange(far.Indices.Length / 3, 10, 14);
+            Assert.True(far.Indices.Length < r.Mesh!.Indices.Length, r.Object.Name);
+            // The box stands where the building stands and reaches its top floor.
+            Assert.Equal(r.Mesh.Bounds.Min.Y, far.Bounds.Min.Y, 2);
+            Assert.InRange(far.Bounds.Max.Y, r.Mesh.Bounds.Max.Y - 4f, r.Mesh.Bounds.Max.Y + 0.01f);
+        }
+        var lit = renderers.Where(r => r.Object.Name == "windows_lit").ToList();
+        Assert.NotEmpty(lit);
+        Assert.All(lit, r => Assert.Equal(CityBuilder.FarBuildingsFrom, r.DrawDistance));
+        Assert.All(renderers.Where(r => r.Object.Name == "Tree"), r => Assert.Equal(CityBuilder.TreesDrawnTo, r.DrawDistance));
+        var cam = CityScene.Last.MainCamera.GetComponent<Varnoka.Engine.Rendering.Camera>()!;
+        Assert.Equal(CityBuilder.PropsDrawnTo, cam.LayerCullDistances[GameLayers.Props]);
+
+        var blobs = new List<Varnoka.Engine.Rendering.BlobShadow>();
+        rt.Scene.FindAll(blobs);
+        Assert.Contains(blobs, b => b.Object == CityScene.Last.MainCar.Root);
+        Assert.Contains(blobs, b => b.Object == CityScene.Last.Woman.Root);
+        Assert.Contains(blobs, b => b.Object == CityScene.Last.Neighbour.Root);
+        // The car's patch lies on the road under it.
+        var carBlob = blobs.First(b => b.Object == CityScene.Last.MainCar.Root);
+        Assert.InRange(Vector3.Transform(Vector3.Zero, carBlob.PatchMatrix).Y, 19.9f, 20.4f);
+    }
 }

@@ -23,7 +23,10 @@ public class CommandLineTests
         Assert.Equal("s.json", c.ScriptFile);
         Assert.Equal("o.json", c.DumpFile);
 
-        var d = CommandLine.Parse(new[] { "--frames", "10", "--screenshot", "shot.png" });
+        Assert.False(c.Verbose);
+
+        var d = CommandLine.Parse(new[] { "--frames", "10", "--screenshot", "shot.png", "--verbose" });
+        Assert.True(d.Verbose);
         Assert.Equal(10, d.Frames);
         Assert.Equal("shot.png", d.ScreenshotFile);
         Assert.False(d.Headless);
@@ -47,6 +50,17 @@ public class CommandLineTests
     [InlineData("--offline=yes", "--offline takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--data-dir=", "needs a non-empty value")]
+    [InlineData("--frames 99999999999", "'99999999999' is too large: at most 2147483647")]
+    [InlineData("--frames 123456789012345678901234567890", "is too large: at most 2147483647")]
+    [InlineData("--seed -99999999999", "is too small: at least -2147483648")]
+    [InlineData("--scene -1", "'-1' must be 0 or more")]
+    [InlineData("--frames 1.5", "'1.5' is not a whole number")]
+    [InlineData("--frames 12abc", "'12abc' is not a whole number")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
+    [InlineData("--script run.json --dump run.json", "--dump run.json: is the script itself")]
+    [InlineData("--script run.json --dump ./run.json", "is the script itself")]
+    [InlineData("--script run.json --screenshot run.json", "--screenshot run.json: is the script itself")]
+    [InlineData("--dump out.json --screenshot out.json", "is the dump's file too")]
     public void Bad_options_name_themselves(string line, string fragment)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

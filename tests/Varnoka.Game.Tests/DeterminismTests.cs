@@ -21,7 +21,7 @@ public class DeterminismTests
         {
             """{"t": 0, "set": {"player_incar": 1}}""",
             Key(1.0, "F", true), Key(1.2, "F", false), Dump(5.5, "seated"),
-            Key(6, "W", true), Dump(12, "driving"),
+            Key(6, "W", true), Dump(9, "accelerating"), Dump(12, "driving"),
             Key(14, "D", true), Key(15.2, "D", false), Key(18, "A", true), Key(19, "A", false),
             Key(22, "LeftShift", true), Key(24, "LeftShift", false), Dump(26, "crashed"),
             Key(27, "W", false), Key(27, "S", true), Key(27, "Space", true), Key(32, "S", false), Key(32, "Space", false),
@@ -71,7 +71,7 @@ public class DeterminismTests
             // The run did what the script says (a dump of a game standing still would match trivially); the
             // checks are loose because traffic may be in the way.
             var snaps = JsonNode.Parse(dumps[0])!["snapshots"]!.AsArray().ToDictionary(s => (string)s!["label"]!, s => s!);
-            Assert.Equal(11, snaps.Count);
+            Assert.Equal(12, snaps.Count);
             Assert.True(snaps.Values.Max(s => (double)s["car"]!["speed"]!) > 20, "the car was driven");
             Assert.False((bool)snaps["out"]["driving"]!, "the player got out");
             double Moved(string from, string to, string who)

@@ -5,13 +5,13 @@ namespace Varnoka.Game.Tests;
 /// <summary>
 /// The whole loop through the command line on the real city: walk from the start place round the parked
 /// car to its driver's door, get in with F, drive east, brake (F is refused while the car is fast), stop,
-/// get out. The dumps show each phase.
+/// get out. The dumps show each phase. Seeded: the traffic on the avenue is the same on every run.
 /// </summary>
 public class EndToEndTests
 {
     // W north to the car, D east past its nose, W north along its driver's side, then walk (Shift) west to the door.
     const string Script = """
-[{"t": 0.5, "key": "W", "down": true}, {"t": 6.14, "key": "W", "down": false}, {"t": 6.14, "dump": "walked_north"}, {"t": 6.24, "key": "D", "down": true}, {"t": 7.64, "key": "D", "down": false}, {"t": 7.88, "key": "W", "down": true}, {"t": 9.28, "key": "W", "down": false}, {"t": 9.38, "key": "LeftShift", "down": true}, {"t": 9.38, "key": "A", "down": true}, {"t": 12.98, "key": "A", "down": false}, {"t": 12.98, "key": "LeftShift", "down": false}, {"t": 13.58, "dump": "at_handle"}, {"t": 13.68, "key": "F", "down": true}, {"t": 13.88, "key": "F", "down": false}, {"t": 14.58, "dump": "getting_in"}, {"t": 18.28, "key": "W", "down": true}, {"t": 20.28, "dump": "driving"}, {"t": 20.78, "key": "W", "down": false}, {"t": 20.78, "key": "Space", "down": true}, {"t": 20.78, "key": "S", "down": true}, {"t": 22.78, "dump": "braking"}, {"t": 22.88, "key": "F", "down": true}, {"t": 23.08, "key": "F", "down": false}, {"t": 24.58, "key": "S", "down": false}, {"t": 24.58, "key": "Space", "down": false}, {"t": 25.28, "dump": "stopped"}, {"t": 25.48, "key": "F", "down": true}, {"t": 25.68, "key": "F", "down": false}, {"t": 26.28, "dump": "getting_out"}, {"t": 30.28, "dump": "on_foot"}]
+[{"t": 0.5, "key": "W", "down": true}, {"t": 6.14, "key": "W", "down": false}, {"t": 6.14, "dump": "walked_north"}, {"t": 6.24, "key": "D", "down": true}, {"t": 7.64, "key": "D", "down": false}, {"t": 7.88, "key": "W", "down": true}, {"t": 9.28, "key": "W", "down": false}, {"t": 9.38, "key": "LeftShift", "down": true}, {"t": 9.38, "key": "A", "down": true}, {"t": 12.98, "key": "A", "down": false}, {"t": 12.98, "key": "LeftShift", "down": false}, {"t": 13.58, "dump": "at_handle"}, {"t": 13.68, "key": "F", "down": true}, {"t": 13.88, "key": "F", "down": false}, {"t": 14.58, "dump": "getting_in"}, {"t": 18.28, "key": "W", "down": true}, {"t": 20.28, "dump": "driving"}, {"t": 20.78, "key": "W", "down": false}, {"t": 20.78, "key": "Space", "down": true}, {"t": 20.78, "key": "S", "down": true}, {"t": 22.78, "dump": "braking"}, {"t": 20.98, "key": "F", "down": true}, {"t": 21.18, "key": "F", "down": false}, {"t": 24.58, "key": "S", "down": false}, {"t": 24.58, "key": "Space", "down": false}, {"t": 25.28, "dump": "stopped"}, {"t": 25.48, "key": "F", "down": true}, {"t": 25.68, "key": "F", "down": false}, {"t": 26.28, "dump": "getting_out"}, {"t": 30.28, "dump": "on_foot"}]
 """;
 
     [Fact]
@@ -24,7 +24,7 @@ public class EndToEndTests
             var script = Path.Combine(dir, "script.json");
             File.WriteAllText(script, Script);
             var dump = Path.Combine(dir, "dump.json");
-            var (code, _, err) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "31.3", "--data-dir", Path.Combine(dir, "data"),
+            var (code, _, err) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "31.3", "--seed", "7", "--data-dir", Path.Combine(dir, "data"),
                 "--script", script, "--dump", dump);
             Assert.True(code == 0, err);
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));

@@ -43,6 +43,14 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("screenshot-headless", 2, "--screenshot needs a window")]
     [InlineData("no-window", 1, "no display to open the window on")]
     [InlineData("unusable-data-dir", 1, "cannot be created")]
+    [InlineData("script-is-a-folder", 2, "is a folder, not a file")]
+    [InlineData("no-script", 2, "there is no such file")]
+    [InlineData("unknown-axis", 2, "unknown axis name \"Steering\"")]
+    [InlineData("wallet-string", 2, "\"moneys_save\" holds a whole number")]
+    [InlineData("dump-over-script", 2, "is the script itself")]
+    [InlineData("too-large", 2, "too large: at most 2147483647")]
+    [InlineData("screenshot-missing-folder", 2, "--screenshot")]
+    [InlineData("screenshot-is-a-folder", 2, "--screenshot")]
     public void Bad_command_lines_fail_with_one_line_and_their_exit_code(string kind, int code, string fragment)
     {
         var blocker = Path.Combine(dir, "a-file");
@@ -60,12 +68,28 @@ public sealed class ExecutableTests : IDisposable
             "screenshot-headless" => new[] { "--headless", "--screenshot", Path.Combine(dir, "s.png") },
             "no-window" => new[] { "--frames", "1", "--data-dir", Data },
             "unusable-data-dir" => new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data") },
+            "script-is-a-folder" => new[] { "--headless", "--script", dir },
+            "no-script" => new[] { "--headless", "--script", Path.Combine(dir, "missing.json") },
+            "unknown-axis" => new[] { "--headless", "--script", Script("[{\"t\": 1, \"axis\": \"Steering\", \"value\": 1}]") },
+            "wallet-string" => new[] { "--headless", "--script", Script("[{\"t\": 1, \"set\": {\"moneys_save\": \"1000\"}}]") },
+            "dump-over-script" => DumpOverScript(),
+            "too-large" => new[] { "--headless", "--frames", "99999999999" },
+            // Checked before the window opens (there is no display here): refused like a dump path.
+            "screenshot-missing-folder" => new[] { "--frames", "1", "--screenshot", Path.Combine(dir, "missing", "s.png"), "--data-dir", Data },
+            "screenshot-is-a-folder" => new[] { "--frames", "1", "--screenshot", dir, "--data-dir", Data },
             _ => throw new ArgumentException(kind),
         };
         var (exit, _, stderr) = GameProcess.Run(args);
         Assert.Equal(code, exit);
         Assert.Contains(fragment, OneLine(stderr));
         if (code == 2) Assert.False(Directory.Exists(Data)); // refused before anything was touched
+        if (kind == "dump-over-script") Assert.Equal("[]", File.ReadAllText(args[2]));
+    }
+
+    string[] DumpOverScript()
+    {
+        var script = Script("[]");
+        return new[] { "--headless", "--script", script, "--dump", script };
     }
 
     [Fact]
@@ -85,7 +109,7 @@ public sealed class ExecutableTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToList();
         Assert.Equal(new[] { "one", "end" }, snaps.Select(s => s.GetProperty("label").GetString()));
-        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "store", "perf" };
+        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "bike", "store", "perf" };
         foreach (var s in snaps) Assert.Equal(fields, s.EnumerateObject().Select(p => p.Name));
 
         var one = snaps[0];
@@ -101,9 +125,9 @@ public sealed class ExecutableTests : IDisposable
         Assert.InRange(pos[0], 946.0, 952.0); Assert.InRange(pos[2], 957.0, 963.0);
         Assert.Equal("EmptyOff", end.GetProperty("car").GetProperty("status").GetString());
         Assert.False(end.GetProperty("driving").GetBoolean());
-        // The wallet was loaded from the store at the start (7); the later scripted 9 went into the store only,
-        // and the wallet saves (every 2 s and on quit) write the wallet back over it.
-        Assert.Equal(7, end.GetProperty("wallet").GetProperty("moneys").GetInt32());
+        // The wallet was loaded from the store at the start (7); the later scripted 9 reached the wallet as
+        // well as the store, so the wallet saves (every 2 s and on quit) keep it.
+        Assert.Equal(9, end.GetProperty("wallet").GetProperty("moneys").GetInt32());
         // The population manager's live counts (nothing spawns traffic yet).
         Assert.Equal(0, end.GetProperty("population").GetProperty("humans").GetInt32());
         // Traffic has spawned out of view: the count is the dump's list of cars, within the budget.
@@ -112,7 +136,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(vehicles, end.GetProperty("traffic").GetArrayLength());
         var store = end.GetProperty("store");
         Assert.Equal("int", store.GetProperty("moneys_save").GetProperty("type").GetString());
-        Assert.Equal(7, store.GetProperty("moneys_save").GetProperty("value").GetInt32());
+        Assert.Equal(9, store.GetProperty("moneys_save").GetProperty("value").GetInt32());
         Assert.Equal("float", store.GetProperty("language").GetProperty("type").GetString());
         Assert.Equal(1.0, store.GetProperty("language").GetProperty("value").GetDouble());
         Assert.Equal("Ann", store.GetProperty("playername_save").GetProperty("value").GetString());
@@ -123,14 +147,45 @@ public sealed class ExecutableTests : IDisposable
 
         // the store outlives the run
         using var reopened = SqliteStore.Open(Data);
-        Assert.Equal(7, reopened.GetInt("moneys_save"));
+        Assert.Equal(9, reopened.GetInt("moneys_save"));
+    }
+
+    // The dump lists the shown buttons in canvas units; a tap at one's centre presses it through hit testing
+    // (the mode switch turns the on-screen controls on); goto stands the character at a named object.
+    [Fact]
+    public void Scripts_tap_where_the_dump_shows_a_button_and_goto_stands_the_character_at_an_object()
+    {
+        var dump = Path.Combine(dir, "out.json");
+        var script = Script("""
+            [
+              {"t": 0.5, "dump": "before"},
+              {"t": 0.6, "tap": [240, 65]},
+              {"t": 0.8, "goto": "neighbour"},
+              {"t": 0.8, "goto": "no such object"},
+              {"t": 1.8, "dump": "after"}
+            ]
+            """);
+        var (exit, _, stderr) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "2", "--verbose", "--script", script, "--dump", dump, "--data-dir", Data);
+        Assert.True(exit == 0, stderr);
+        Assert.Contains("script: no object 'no such object' to go to", stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToDictionary(e => e.GetProperty("label").GetString()!, e => e.Clone());
+        var rect = snaps["before"].GetProperty("ui").GetProperty("buttons").GetProperty("button_control_mode").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        Assert.Equal(new[] { 30.0, 30.0, 420.0, 70.0 }, rect);
+        Assert.False(snaps["before"].GetProperty("ui").GetProperty("buttons").TryGetProperty("button_accel", out _), "hidden buttons are not listed");
+        Assert.Equal(2, snaps["after"].GetProperty("store").GetProperty("control_mode_save").GetProperty("value").GetInt32());
+        Assert.True(snaps["after"].GetProperty("ui").GetProperty("buttons").TryGetProperty("button_jump", out _));
+        var p = snaps["after"].GetProperty("player").GetProperty("position").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        var n = Varnoka.Game.Scenes.City.CityLayout.Create().Point("neighbour")!.Position;
+        Assert.True(Math.Abs(p[0] - n.X) < 1.5 && Math.Abs(p[2] - n.Z) < 1.5, $"character at {string.Join(", ", p)}, neighbour at {n}");
+        Assert.InRange(p[1], 19.7, 20.6);
     }
 
     [Fact]
     public void A_set_survives_a_kill_and_a_second_game_on_the_same_folder_is_turned_away()
     {
         var script = Script("""[{"t": 0.5, "set": {"moneys_save": 1234, "playername_save": "Kill me"}}, {"t": 0.5, "set": {"language": 1.0}}]""");
-        using var game = Process.Start(GameProcess.StartInfo("--headless", "--frames", "2000000000", "--script", script, "--data-dir", Data))!;
+        using var game = Process.Start(GameProcess.StartInfo("--headless", "--frames", "2000000000", "--script", script, "--data-dir", Data, "--verbose"))!;
         try
         {
             using var seen = new ManualResetEventSlim();
@@ -156,6 +211,47 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(1234, store.GetInt("moneys_save"));
         Assert.Equal("Kill me", store.GetString("playername_save"));
         Assert.Equal(1f, store.GetFloat("language"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debug_lines_are_printed_only_with_verbose(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--scene", "2", "--seconds", "3", "--data-dir", Data };
+        if (verbose) args.Add("--verbose");
+        var (exit, stdout, stderr) = GameProcess.Run(args.ToArray());
+        Assert.True(exit == 0, stderr);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The position save at 2.5 s logs its debug lines.
+        Assert.Equal(verbose, lines.Contains("save_player_position"));
+        Assert.Equal(verbose, lines.Contains("save_car_position"));
+        if (!verbose) Assert.All(lines, l => Assert.True(l.StartsWith("warning: ") || l.StartsWith("error: "), "not a warning or an error: " + l));
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_saved_game_is_told_in_the_game_and_the_headless_run_ends_with_exit_1()
+    {
+        var (first, _, firstErr) = GameProcess.Run("--headless", "--scene", "2", "--frames", "5", "--data-dir", Data);
+        Assert.True(first == 0, firstErr);
+        var dump = Path.Combine(dir, "out.json");
+        using (new ReadOnlyFile(Path.Combine(Data, SqliteStore.FileName)))
+        {
+            var (exit, _, stderr) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "3", "--data-dir", Data,
+                "--script", Script("""[{"t": 1, "dump": "playing"}]"""), "--dump", dump);
+            Assert.Equal(1, exit);
+            var line = OneLine(stderr);
+            Assert.Contains("progress could not be saved", line);
+            Assert.Contains("read-only", line);
+        }
+        // The game played on and said so on screen.
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var playing = doc.RootElement.GetProperty("snapshots")[0];
+        Assert.Contains("game_notice", playing.GetProperty("ui").GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
+        Assert.StartsWith("Progress cannot be saved: ", playing.GetProperty("ui").GetProperty("texts").GetProperty("text_game_notice").GetString());
+        Assert.Equal(2, playing.GetProperty("scene").GetInt32());
     }
 
     [Fact]

@@ -244,6 +244,7 @@ public class CityPropsTests
     {
         Varnoka.Engine.Input.Input.State = new Varnoka.Engine.Input.InputState();
         Varnoka.Engine.Storage.SavedState.Use(new Varnoka.Engine.Storage.MemoryStore());
+        Rand.Seed(1234); // the traffic that spawns is the same every run
         var rt = new Runtime { RethrowComponentErrors = true, Input = new Varnoka.Engine.Input.HeadlessInput() };
         rt.LoadScene(2, CityScene.Build);
         for (int i = 0; i < 10; i++) rt.Tick(1f / 60);

@@ -38,6 +38,20 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("[{\"t\": 0, \"set\": {\"k\": 99999999999}}]", "does not fit an integer")]
     [InlineData("[{\"t\": 0, \"set\": [1]}]", "must be an object")]
     [InlineData("[{\"t\": 0, \"dump\": \"x\"}", "not valid JSON")]
+    [InlineData("[{\"t\": 0, \"tap\": [1]}]", "\"tap\" must be a point [x, y]")]
+    [InlineData("[{\"t\": 0, \"tap\": [1, \"a\"]}]", "\"tap\" must be a point [x, y]")]
+    [InlineData("[{\"t\": 0, \"drag\": {\"from\": [1, 2], \"seconds\": 1}}]", "needs \"from\" and \"to\"")]
+    [InlineData("[{\"t\": 0, \"drag\": {\"from\": [1, 2], \"to\": [3, 4]}}]", "needs \"seconds\"")]
+    [InlineData("[{\"t\": 0, \"drag\": {\"from\": [1, 2], \"to\": [3, 4], \"seconds\": -1}}]", "needs \"seconds\"")]
+    [InlineData("[{\"t\": 0, \"drag\": {\"from\": [1, 2], \"to\": [3], \"seconds\": 1}}]", "\"drag.to\" must be a point")]
+    [InlineData("[{\"t\": 0, \"drag\": {\"from\": [1, 2], \"to\": [3, 4], \"seconds\": 1, \"speed\": 2}}]", "unknown field \"speed\" for \"drag\"")]
+    [InlineData("[{\"t\": 0, \"goto\": \"\"}]", "\"goto\" must be a non-empty string")]
+    [InlineData("[{\"t\": 0, \"axis\": \"Steer\", \"value\": 1}]", "unknown axis name \"Steer\"")]
+    [InlineData("[{\"t\": 0, \"axis\": \"horizontal\", \"value\": 1}]", "unknown axis name \"horizontal\"")]
+    [InlineData("[{\"t\": 0, \"set\": {\"moneys_save\": \"lots\"}}]", "\"moneys_save\" holds a whole number, not \"lots\"")]
+    [InlineData("[{\"t\": 0, \"set\": {\"goldparts_save\": 2.5}}]", "\"goldparts_save\" holds a whole number")]
+    [InlineData("[{\"t\": 0, \"set\": {\"language\": \"ru\"}}]", "\"language\" holds a number")]
+    [InlineData("[{\"t\": 0, \"set\": {\"playername_save\": 7}}]", "\"playername_save\" holds a string")]
     public void Bad_scripts_are_refused_with_a_reason(string json, string fragment)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(json));
@@ -64,6 +78,7 @@ public sealed class ScriptRunnerTests : IDisposable
         public readonly List<string> Calls = new();
         public void CollectTexts(IDictionary<string, string> into) { }
         public void CollectPanels(ICollection<string> into) { }
+        public void CollectButtons(IDictionary<string, System.Numerics.Vector4> into) { }
         public bool Click(string objectName) { Calls.Add("click " + objectName); return objectName == "Button_play"; }
         public bool Hold(string objectName, bool down) { Calls.Add($"hold {objectName} {down}"); return true; }
         public bool Type(string fieldObjectName, string text) { Calls.Add($"type {fieldObjectName} {text}"); return true; }
@@ -131,6 +146,42 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.True(runner.Finished);
     }
 
+    sealed class PointerWatcher : Component
+    {
+        public static readonly List<(int frame, Varnoka.Engine.Input.Touch? touch)> Seen = new();
+        int frame;
+        protected override void OnFrame()
+        {
+            Varnoka.Engine.Input.Touch? t = null;
+            foreach (var x in Input.State.Touches) if (x.Id == InputState.ScriptedTouchId) t = x;
+            Seen.Add((frame++, t));
+        }
+    }
+
+    // A tap is a press one frame and a release the next; a drag begins at "from", follows its line by time and
+    // lets go at "to". Canvas points become pixels by the UI scale (a 1280 × 720 window: 2/3).
+    [Fact]
+    public void Taps_and_drags_move_one_scripted_pointer_frame_by_frame()
+    {
+        var runner = new ScriptRunner(ScriptRunner.Parse("""
+            [{"t": 0.1, "tap": [300, 150]}, {"t": 0.3, "drag": {"from": [0, 0], "to": [600, 300], "seconds": 0.2}}]
+            """));
+        PointerWatcher.Seen.Clear();
+        var rt = new Runtime { RethrowComponentErrors = true };
+        rt.RegisterScene(2, s => s.CreateObject("w").AddComponent<PointerWatcher>());
+        var host = new HeadlessHost(rt, 0.05f);
+        runner.Install(rt);
+        rt.LoadScene(2);
+        for (int i = 0; i < 14; i++) host.Step();
+        string Show(Varnoka.Engine.Input.Touch? t) => t is { } x ? $"{x.Phase} {x.Position.X:0} {x.Position.Y:0}" : "-";
+        var seen = PointerWatcher.Seen.Select(p => Show(p.touch)).ToList();
+        Assert.Equal(new[]
+        {
+            "-", "-", "Began 200 100", "Ended 200 100", "-", "-",
+            "Began 0 0", "Moved 100 50", "Moved 200 100", "Moved 300 150", "Moved 400 200", "Ended 400 200", "-", "-",
+        }, seen);
+    }
+
     [Fact]
     public void Without_a_ui_a_click_is_logged_and_the_run_goes_on()
     {
@@ -141,7 +192,21 @@ public sealed class ScriptRunnerTests : IDisposable
         runner.Install(rt);
         rt.LoadScene(2);
         host.Step();
-        Assert.Contains("script: no button 'Button_play'", Log.Lines);
-        Assert.Contains("script: no field 'Name'", Log.Lines);
+        Assert.Contains("warning: script: no button 'Button_play'", Log.Lines);
+        Assert.Contains("warning: script: no field 'Name'", Log.Lines);
+    }
+
+    [Fact]
+    public void A_set_gives_a_key_the_game_knows_its_own_type()
+    {
+        var set = (ScriptAction.Set)ScriptRunner.Parse("""
+            [{"t": 0, "set": {"language": 1, "player_posX": 900, "moneys_save": 5, "nitro_unlocked": 1.0, "my_own_key": 2.0}}]
+            """)[0];
+        var values = set.Values.ToDictionary(v => v.Key, v => v.Value);
+        Assert.Equal(1f, Assert.IsType<float>(values["language"]));       // a whole number serves a float key
+        Assert.Equal(900f, Assert.IsType<float>(values["player_posX"]));
+        Assert.Equal(5, Assert.IsType<int>(values["moneys_save"]));
+        Assert.IsType<float>(values["nitro_unlocked"]);                      // a presence flag: only presence counts
+        Assert.IsType<float>(values["my_own_key"]);                          // a key the game does not know: as written
     }
 }

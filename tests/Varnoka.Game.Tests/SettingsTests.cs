@@ -38,7 +38,7 @@ public sealed class SettingsTests : IDisposable
         var s = Settings.Load(file);
         Assert.Equal("https://example.org/dev", s.StorePageUrl);
         Assert.Equal("/fonts/x.ttf", s.FontPath);
-        Assert.Equal(3, s.GeolocationEndpoints.Length);
+        Assert.Empty(s.GeolocationEndpoints);
         Assert.Equal(new Settings().AdRewardedUnit, s.AdRewardedUnit);
         Assert.Empty(Log.Lines);
     }
@@ -50,7 +50,26 @@ public sealed class SettingsTests : IDisposable
         Assert.True(File.Exists(shipped));
         var s = Settings.Load(shipped);
         Assert.Empty(Log.Lines);
-        Assert.All(s.GeolocationEndpoints, u => Assert.True(Device.IsOpenableUrl(u), u));
-        Assert.True(Device.IsOpenableUrl(s.ConnectivityProbe));
+        // No outside company or service is named: every address and identifier ships empty.
+        Assert.Empty(s.GeolocationEndpoints);
+        foreach (var v in new[] { s.ConnectivityProbe, s.PrivacyPolicyUrl, s.StorePageUrl, s.AdInterstitialUnit,
+                     s.AdInterstitialMediationUnit, s.AdRewardedUnit, s.AdsGameId, s.AdsPlacement })
+            Assert.Equal("", v);
+        Assert.False(s.AdsTestMode);
+        Assert.False(s.OwnAdsFailLoads);
+        Assert.Equal(5f, s.WebTimeoutSeconds);
+        var text = File.ReadAllText(shipped);
+        Assert.DoesNotContain("http", text);
+    }
+
+    [Theory]
+    [InlineData("""{ "geolocation_endpoints": ["http://127.0.0.1:1/a", " ", ""], "web_timeout_seconds": -3 }""", 1, 5f)]
+    [InlineData("""{ "geolocation_endpoints": null, "web_timeout_seconds": 0.5 }""", 0, 0.5f)]
+    public void Blank_addresses_are_dropped_and_a_bad_timeout_falls_back_to_five_seconds(string text, int endpoints, float timeout)
+    {
+        File.WriteAllText(file, text);
+        var s = Settings.Load(file);
+        Assert.Equal(endpoints, s.GeolocationEndpoints.Length);
+        Assert.Equal(timeout, s.WebTimeoutSeconds);
     }
 }

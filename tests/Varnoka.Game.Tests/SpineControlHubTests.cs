@@ -240,35 +240,26 @@ public class SpineControlHubTests
         Assert.Same(f.VehicleCam, f.Hub.vehicleCamera);
     }
 
-    static void Press(SpineFixture f, Varnoka.Engine.Input.Key key)
-    {
-        var state = Varnoka.Engine.Input.Input.State;
-        state.ScriptedKeys.Add(key);
-        f.Rt.Tick(Dt);
-        state.ScriptedKeys.Remove(key);
-        f.Rt.Tick(Dt);
-    }
-
     [Fact]
     public void On_the_keyboard_F_asks_to_get_in_at_the_handle_and_out_when_driving_with_the_same_lock_out()
     {
         Varnoka.Engine.Input.Input.State = new Varnoka.Engine.Input.InputState();
         var f = NearCar();
         f.Rt.Input = new Varnoka.Engine.Input.HeadlessInput();
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.False(GameControl.driving); // not at the driver's handle
         f.Hub.opencar_trigger_control = 6;
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.True(GameControl.driving);
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.True(GameControl.driving); // within 3 s
         f.Run(3f);
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.False(GameControl.driving);
 
         f.Run(3f);
         f.Hub.SetControlMode(ControlMode.touch);
-        Press(f, Varnoka.Engine.Input.Key.F);
+        f.Press(Varnoka.Engine.Input.Key.F);
         Assert.False(GameControl.driving); // the on-screen "Drive" button asks in touch mode
     }
 

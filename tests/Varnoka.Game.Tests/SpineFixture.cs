@@ -33,14 +33,7 @@ sealed class SpineFixture
     public static void ResetWorld(Action? prepareStore = null)
     {
         SavedState.Use(new MemoryStore());
-        GameControl.manager = null;
-        GameControl.accelFwd = GameControl.accelBack = GameControl.steerAmount = 0;
-        GameControl.shift = GameControl.brake = GameControl.driving = GameControl.jump = false;
-        AIContoller.manager = null;
-        UIGame_promt.prompt_active = UIGame_promt.prompt_stopactive = UIGame_promt.close_window_promt = false;
-        UIGame_promt.prompt_nomber = 0;
-        Car_noexit_collider_controll.outcat_possible = false;
-        Garage_controller.moneys = Garage_controller.gold_parts = Garage_controller.secretpack = 0;
+        ClassWide.Reset();
         Device.Reset();
         Device.Language = "English";
         GameFacts.Clear();
@@ -103,6 +96,16 @@ sealed class SpineFixture
             OpenButton = Hud.OpenElements;
             GetIn = Hud.GetIn;
         });
+    }
+
+    /// <summary>A key held for one frame (as a script holds it) and let go in the next.</summary>
+    public void Press(Varnoka.Engine.Input.Key key)
+    {
+        var state = Varnoka.Engine.Input.Input.State;
+        state.ScriptedKeys.Add(key);
+        Rt.Tick(Dt);
+        state.ScriptedKeys.Remove(key);
+        Rt.Tick(Dt);
     }
 
     /// <summary>Run frames for about <paramref name="seconds"/> of game time.</summary>

@@ -28,11 +28,11 @@ public class SpineHudTests
         foreach (var o in new[] { f.Hud.Joystick, f.Hud.Jump, f.Hud.Accel, f.Hud.Reverse, f.Hud.SteerLeft, f.Hud.SteerRight, f.Hud.HandBrake, f.Hud.Boost })
             Assert.False(o.ActiveSelf, o.Name);
         var texts = Texts(f);
-        Assert.Equal(CityHudControls.CarHintsEn, texts["text_key_hints_car"]);
-        Assert.Equal(CityHudControls.FootHintsEn, texts["text_key_hints_foot"]);
+        Assert.Equal(CityHudControls.CarHints(false, canGetOut: true, nitroReady: false), texts["text_key_hints_car"]);
+        Assert.Equal(CityHudControls.FootHints(false, atDoor: false), texts["text_key_hints_foot"]);
         Assert.Equal("Controls: keyboard", texts["text_control_mode"]);
         foreach (var k in new[] { "W / S", "A / D", "Space  handbrake", "Shift  boost", "F  get out", "C  camera", "H  horn" })
-            Assert.Contains(k, CityHudControls.CarHintsEn);
+            Assert.Contains(k, CityHudControls.CarHints(false, canGetOut: true, nitroReady: false));
 
         // Buttons that are not driving controls stay clickable; "Drive" and get-out show their F key.
         Assert.True(f.Rt.Scene.Find("button_outcar_key")!.ActiveInHierarchy);
@@ -42,6 +42,50 @@ public class SpineHudTests
         Assert.True(Ui(f).Click("button_camera_switch"));
         Assert.Equal(1, f.VehicleCam.Switch);
         Assert.False(Ui(f).Hold("button_accel", true));
+    }
+
+    // A hint shows only while its key would act now. Each case: where the player is, the car's speed when
+    // seated, what the hint line must hold and what it must not.
+    [Theory]
+    [InlineData("on foot", 0f, "W A S D  run|Left Shift  walk|Space  jump", "F  get in|D  walk")]
+    [InlineData("at the door", 0f, "F  get in", "")]
+    [InlineData("driving fast", 90f, "W / S|C  camera", "F  get out")]
+    [InlineData("driving slowly", 12f, "F  get out", "")]
+    public void Key_hints_follow_the_situation_on_a_plate(string where, float speed, string shows, string hides)
+    {
+        var f = new SpineFixture();
+        f.Rt.Tick(Dt);
+        bool seated = where.StartsWith("driving");
+        if (where == "at the door") f.Hub.opencar_trigger_control = 6;
+        if (seated)
+        {
+            var record = f.Car.GetComponent<AIVehicle>() ?? f.Car.AddComponent<AIVehicle>();
+            record.vehicleSpeed = speed;
+            Car_noexit_collider_controll.outcat_possible = true;
+            f.VehicleCam.target = f.Car.Transform;
+            f.VehicleCam.Enabled = true;
+            GameControl.driving = true;
+            f.Hud.VehicleControl.SetActive(true);
+        }
+        f.Rt.Tick(Dt);
+        var line = seated ? f.Hud.CarHints.Text : f.Hud.FootHints.Text;
+        foreach (var k in shows.Split('|')) Assert.Contains(k, line);
+        foreach (var k in hides.Split('|', StringSplitOptions.RemoveEmptyEntries)) Assert.DoesNotContain(k, line);
+        Assert.True((seated ? f.Hud.CarHintsPlate : f.Hud.FootHintsPlate).ActiveInHierarchy, "the line sits on its plate");
+    }
+
+    [Theory]
+    [InlineData(1, "Boot")]
+    [InlineData(2, "Bonnet")]
+    [InlineData(4, "Door")]
+    public void The_open_close_button_shows_the_icon_of_its_part(int code, string icon)
+    {
+        var f = new SpineFixture(cameraAt: new System.Numerics.Vector3(948.55f, 22f, 985f));
+        f.Run(2.6f);
+        f.Hub.opencar_trigger_control = code;
+        f.Rt.Tick(Dt);
+        Assert.True(f.OpenButton.ActiveSelf);
+        Assert.Equal(icon, f.Rt.Scene.Find("button_open_carElements_icon")!.GetComponent<UiImage>()!.Icon!.ToString());
     }
 
     [Fact]
@@ -55,7 +99,8 @@ public class SpineHudTests
         Assert.Equal(2, SavedState.GetInt("control_mode_save"));
         Assert.True(f.Hud.Joystick.ActiveSelf);
         var texts = Texts(f);
-        Assert.Equal("", texts["text_key_hints_foot"]);
+        Assert.False(texts.TryGetValue("text_key_hints_foot", out var hints) && hints != "", "no key hints with on-screen controls");
+        Assert.False(f.Hud.FootHintsPlate.ActiveSelf);
         Assert.Equal("Управление: сенсорное", texts["text_control_mode"]);
         Assert.Null(f.Rt.Scene.Find("getInVehicle_key"));
     }

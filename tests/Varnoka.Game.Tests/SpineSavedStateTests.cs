@@ -35,7 +35,7 @@ public class SpineSavedStateTests
         var floats = new HashSet<string>
         {
             "language", "GameSoundVolume", "player_posX", "player_posY", "player_posZ", "player_rotY",
-            "maincar_posX", "maincar_posY", "maincar_posZ", "maincar_rotY",
+            "maincar_posX", "maincar_posY", "maincar_posZ", "maincar_rotY", "motorbike_posX", "motorbike_posZ", "motorbike_rotY",
             "random_color_r_save", "random_color_g_save", "random_color_b_save",
         };
         Assert.Equal(SavedKeys.Catalogue.Count, SavedKeys.Catalogue.Select(k => k.Name).Distinct().Count());

@@ -37,11 +37,11 @@ public class SpineScriptedRunTests
             var snaps = JsonNode.Parse(File.ReadAllText(path))!["snapshots"]!.AsArray();
             var after = snaps.First(s => (string?)s!["label"] == "after")!;
 
-            // The store's 999 written at 1 s is not the wallet: the wallet loaded 0 (from -40) and saves every 2 s.
-            Assert.Equal(0, (int)after["wallet"]!["moneys"]!);
+            // The wallet loaded 0 (from -40); the 999 written at 1 s reached the wallet, its HUD counter and its saves.
+            Assert.Equal(999, (int)after["wallet"]!["moneys"]!);
             Assert.Equal(3, (int)after["wallet"]!["gold_parts"]!);
-            Assert.Equal(0, (int)after["store"]!["moneys_save"]!["value"]!);
-            Assert.Equal("0", (string?)after["ui"]!["texts"]!["text_money_ingame"]);
+            Assert.Equal(999, (int)after["store"]!["moneys_save"]!["value"]!);
+            Assert.Equal("999", (string?)after["ui"]!["texts"]!["text_money_ingame"]);
             Assert.Equal(2, (int)after["store"]!["control_mode_save"]!["value"]!);
 
             var car = after["car"]!["position"]!.AsArray().Select(v => (float)v!).ToArray();

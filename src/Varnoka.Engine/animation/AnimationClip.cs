@@ -8,12 +8,14 @@ namespace Varnoka.Engine.Animation;
 /// </summary>
 public abstract class AnimationClip
 {
+    /// <summary>A clip of a name, a length in seconds at speed 1 and whether it loops.</summary>
     protected AnimationClip(string name, float length, bool loop)
     {
         if (length <= 0) throw new ArgumentOutOfRangeException(nameof(length), $"clip '{name}' needs a positive length");
         Name = name; Length = length; Loop = loop;
     }
 
+    /// <summary>The clip's name (the state's name when added without one).</summary>
     public string Name { get; }
 
     /// <summary>Seconds of one play-through at speed 1 (may depend on parameters through <see cref="LengthFor"/>).</summary>
@@ -38,12 +40,15 @@ public sealed class DelegateClip : AnimationClip
     readonly Action<PoseWriter, float, Animator> sample;
     readonly Func<float, Animator, Vector3>? root;
 
+    /// <summary>A clip whose pose and root velocity come from delegates.</summary>
     public DelegateClip(string name, float length, bool loop, Action<PoseWriter, float, Animator> sample, Func<float, Animator, Vector3>? rootVelocity = null)
         : base(name, length, loop)
     {
         this.sample = sample; root = rootVelocity;
     }
 
+    /// <inheritdoc/>
     public override void Sample(PoseWriter pose, float t, Animator animator) => sample(pose, t, animator);
+    /// <inheritdoc/>
     public override Vector3 RootVelocity(float t, Animator animator) => root?.Invoke(t, animator) ?? Vector3.Zero;
 }

@@ -5,6 +5,7 @@ namespace Varnoka.Engine.Animation;
 /// <summary>Receives the animator's root motion each frame instead of the animator moving the object itself.</summary>
 public interface IRootMotionReceiver
 {
+    /// <summary>Called each frame with the animator whose root motion (<see cref="Animator.DeltaPosition"/>) is to be applied.</summary>
     void OnAnimatorMove(Animator animator);
 }
 
@@ -16,6 +17,7 @@ public interface IRootMotionReceiver
 /// </summary>
 public sealed class Animator : Component
 {
+    /// <summary>The states and transitions to play (shared by every animator that uses them).</summary>
     public AnimatorController? Controller;
 
     /// <summary>Playback speed multiplier.</summary>
@@ -46,6 +48,7 @@ public sealed class Animator : Component
     /// <summary>The state fading in during a cross-fade, else null.</summary>
     public AnimatorState? NextState => Fading ? current : null;
 
+    /// <summary>The name of the current state (the one being left while a cross-fade runs); empty without a controller.</summary>
     public string CurrentStateName => CurrentState?.Name ?? "";
 
     /// <summary>Seconds spent in the current state (scaled by <see cref="Speed"/>).</summary>
@@ -67,11 +70,16 @@ public sealed class Animator : Component
     /// <summary>Frame time of the last update (for receivers turning displacement into velocity).</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>True when the current state has this name.</summary>
     public bool IsInState(string name) => CurrentState != null && CurrentState.Name == name;
 
+    /// <summary>A float parameter (0 when never set).</summary>
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>A bool parameter (false when never set).</summary>
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    /// <summary>Set a float parameter.</summary>
     public void SetFloat(string name, float value) => floats[name] = value;
+    /// <summary>Set a bool parameter.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;
 
     /// <summary>Move a float parameter toward a value with a critically damped spring of <paramref name="dampTime"/> seconds.</summary>
@@ -124,14 +132,17 @@ public sealed class Animator : Component
         fade = 0f; fadeDuration = duration;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         AnimationSystem.For(Object.Scene.Runtime).Add(this);
         if (receivers.Count == 0) Object.GetComponents(receivers);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => AnimationSystem.For(Object.Scene.Runtime).Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void OnRemoved() => AnimationSystem.For(Object.Scene.Runtime).Remove(this);
 
     void Bind()

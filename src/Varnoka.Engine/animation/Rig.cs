@@ -13,6 +13,7 @@ public sealed class Rig
     readonly List<Quaternion> restRotation = new();
     readonly List<Vector3> restPosition = new();
 
+    /// <summary>Bones bound.</summary>
     public int BoneCount => bones.Count;
 
     /// <summary>Bind every descendant of <paramref name="root"/> whose name is in <paramref name="boneNames"/> (missing ones are skipped).</summary>
@@ -34,8 +35,11 @@ public sealed class Rig
     /// <summary>Index of a bone, or -1 when the rig has no such bone.</summary>
     public int IndexOf(string name) => index.TryGetValue(name, out var i) ? i : -1;
 
+    /// <summary>The bone at an index.</summary>
     public Transform Bone(int i) => bones[i];
+    /// <summary>A bone's rotation at rest.</summary>
     public Quaternion RestRotation(int i) => restRotation[i];
+    /// <summary>A bone's position at rest.</summary>
     public Vector3 RestPosition(int i) => restPosition[i];
 
     /// <summary>Write a pose to the bone transforms.</summary>
@@ -52,9 +56,12 @@ public sealed class Rig
 /// <summary>Rotations (relative to rest) and position offsets for every bone of a rig.</summary>
 public sealed class Pose
 {
+    /// <summary>Each bone's rotation relative to rest.</summary>
     public readonly Quaternion[] Rotations;
+    /// <summary>Each bone's position offset from rest.</summary>
     public readonly Vector3[] Offsets;
 
+    /// <summary>A rest pose for this many bones.</summary>
     public Pose(int bones)
     {
         Rotations = new Quaternion[bones];
@@ -62,6 +69,7 @@ public sealed class Pose
         Reset();
     }
 
+    /// <summary>Back to the rest pose.</summary>
     public void Reset()
     {
         Array.Fill(Rotations, Quaternion.Identity);
@@ -79,6 +87,7 @@ public sealed class Pose
         }
     }
 
+    /// <summary>Copy another pose of the same size.</summary>
     public void CopyFrom(Pose other)
     {
         Array.Copy(other.Rotations, Rotations, Rotations.Length);
@@ -95,6 +104,7 @@ public readonly struct PoseWriter
 
     internal PoseWriter(Rig rig, Pose pose, float weight = 1f) { this.rig = rig; this.pose = pose; this.weight = weight; }
 
+    /// <summary>The rig written into.</summary>
     public Rig Rig => rig;
 
     /// <summary>Set a bone's rotation relative to rest (pitch x, yaw y, roll z in degrees).</summary>

@@ -71,5 +71,6 @@ public sealed class AudioClip
     /// <summary>Write this clip to a WAVE file (see <see cref="ToWav"/>).</summary>
     public void SaveWav(string path, bool float32 = false) => File.WriteAllBytes(path, ToWav(float32));
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 }

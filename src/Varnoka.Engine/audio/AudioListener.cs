@@ -18,7 +18,10 @@ public sealed class AudioListener : Component
     internal System.Numerics.Vector3 lastPosition, velocity;
     internal long trackedUpdate = -2;
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => AudioSystem.For(Object.Scene.Runtime).AddListener(this);
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => AudioSystem.For(Object.Scene.Runtime).RemoveListener(this);
+    /// <inheritdoc/>
     protected internal override void OnRemoved() => AudioSystem.For(Object.Scene.Runtime).RemoveListener(this);
 }

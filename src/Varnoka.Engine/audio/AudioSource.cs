@@ -144,12 +144,15 @@ public class AudioSource : Component
         return float.IsFinite(g) ? Math.Clamp(g, 0f, 1f) : 0f;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Stop();
 
+    /// <inheritdoc/>
     protected internal override void OnRemoved() => Stop();
 }

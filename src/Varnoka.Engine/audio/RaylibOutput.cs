@@ -36,6 +36,7 @@ internal sealed unsafe class RaylibOutput : IAudioOutput
         tried = true;
         try
         {
+            AlsaQuiet.Apply();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {

@@ -72,8 +72,11 @@ public abstract class Component
 
     // ---- lookups ----
 
+    /// <summary>A component of this type on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    /// <summary>A component of this type on the object or below it, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    /// <summary>A component of this type on the object or above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
 
     // ---- timed routines ----
@@ -115,6 +118,7 @@ public abstract class Component
         get { int n = 0; foreach (var r in routines) if (!r.Finished) n++; return n; }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} on '{Object?.Name}'";
 }
 

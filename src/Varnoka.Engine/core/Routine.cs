@@ -3,14 +3,18 @@ namespace Varnoka.Engine;
 /// <summary>What a timed routine yields: wait this many seconds (0 = until the next frame).</summary>
 public readonly struct Wait
 {
+    /// <summary>Seconds to wait.</summary>
     public readonly float Seconds;
+    /// <summary>Wait this many seconds.</summary>
     public Wait(float seconds) { Seconds = seconds; }
 
     /// <summary>Resume on the next frame.</summary>
     public static Wait NextFrame => default;
 
+    /// <summary>Wait this many seconds.</summary>
     public static Wait For(float seconds) => new(seconds);
 
+    /// <summary>A number of seconds yields a wait of that long.</summary>
     public static implicit operator Wait(float seconds) => new(seconds);
 }
 
@@ -26,12 +30,15 @@ public sealed class Routine
         Owner = owner; this.body = body; Name = name;
     }
 
+    /// <summary>The component the routine runs on.</summary>
     public Component Owner { get; }
+    /// <summary>The name it was started by, if any.</summary>
     public string? Name { get; }
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool Finished => stopped || body == null;
 
+    /// <summary>End the routine now; it does not resume.</summary>
     public void Stop()
     {
         if (stopped) return;

@@ -32,6 +32,7 @@ public sealed class Runtime
     /// <summary>The runtime that game code talks to.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("no runtime has been created");
 
+    /// <summary>True once a runtime has been created and made current.</summary>
     public static bool HasCurrent => current != null;
 
     /// <summary>Make this runtime the current one (tests that keep several).</summary>
@@ -42,10 +43,40 @@ public sealed class Runtime
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>The renderer's registries of this runtime's renderers, cameras, lights and particle systems.</summary>
+    internal Rendering.RenderLists RenderLists { get; } = new();
+
     /// <summary>Running timed routines (all components).</summary>
     public int RoutineCount => Routines.Count;
 
     readonly Dictionary<Type, object> services = new();
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+
+    /// <summary>
+    /// Run <paramref name="work"/> on the main thread at the start of the next frame (after the input poll,
+    /// before the first-frame steps). Safe to call from any thread: web replies and other work finished off
+    /// the main thread come back through here, between frames, in the order they were posted.
+    /// </summary>
+    public void Post(Action work) => posted.Enqueue(work ?? throw new ArgumentNullException(nameof(work)));
+
+    /// <summary>Work posted and not yet run.</summary>
+    public int PostedCount => posted.Count;
+
+    void RunPosted()
+    {
+        // Only what was posted before this frame: work that posts more waits for the next frame.
+        int n = posted.Count;
+        for (int i = 0; i < n && posted.TryDequeue(out var work); i++)
+        {
+            try { work(); }
+            catch (Exception e)
+            {
+                Log.Error($"posted work failed: {e.GetType().Name}: {e.Message}");
+                if (RethrowComponentErrors) throw;
+            }
+        }
+    }
 
     /// <summary>Register a shared engine service (the UI system, the script driver, the dump sources...).</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
@@ -53,10 +84,15 @@ public sealed class Runtime
     /// <summary>A registered service, or null.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Reads the input devices (or a script) at the start of each frame.</summary>
     public IInputSystem? Input { get; set; }
+    /// <summary>Steps the physics world.</summary>
     public IPhysicsSystem? Physics { get; set; }
+    /// <summary>Advances the animators.</summary>
     public IAnimationSystem? Animation { get; set; }
+    /// <summary>Draws the frame; none headless.</summary>
     public IDrawSystem? Renderer { get; set; }
+    /// <summary>Plays the frame's sounds.</summary>
     public IAudioSystem? Audio { get; set; }
 
     /// <summary>Tests set this so that a failing component fails the test instead of only logging.</summary>
@@ -65,6 +101,7 @@ public sealed class Runtime
     /// <summary>Set by a component or the window when the game should end after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Ask the host to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Physics steps run in the last frame.</summary>
@@ -81,6 +118,7 @@ public sealed class Runtime
     /// <summary>Register how to build scene number <paramref name="number"/>.</summary>
     public void RegisterScene(int number, Action<Scene> build) => builders[number] = build;
 
+    /// <summary>True when a scene is registered under this number.</summary>
     public bool HasScene(int number) => builders.ContainsKey(number);
 
     /// <summary>Load a scene at once (start-up, tests). During a frame use <see cref="RequestLoad"/>.</summary>
@@ -128,7 +166,7 @@ public sealed class Runtime
     // ---- the frame ----
 
     /// <summary>
-    /// One frame: input, first-frame steps, physics steps, every-frame callbacks, routines, late
+    /// One frame: input, work posted from other threads, first-frame steps, physics steps, every-frame callbacks, routines, late
     /// callbacks, removals, scene change, draw, audio.
     /// </summary>
     public void Tick(float frameTime)
@@ -142,6 +180,7 @@ public sealed class Runtime
         else Time.sinceLoad += frameTime;
 
         Input?.Poll(frameTime);
+        RunPosted();
 
         var scene = Scene;
         scene.RunFirstFrames();

@@ -23,6 +23,7 @@ public sealed class Scene
         Runtime = runtime; Number = number;
     }
 
+    /// <summary>The runtime the scene runs in.</summary>
     public Runtime Runtime { get; }
 
     /// <summary>The scene's number (0 logo, 1 start menu, 2 city; test scenes use others).</summary>
@@ -34,6 +35,7 @@ public sealed class Scene
     /// <summary>Every object of the scene, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    /// <summary>Objects in the scene (inactive ones included).</summary>
     public int ObjectCount => objects.Count;
 
     /// <summary>Create an empty active object.</summary>
@@ -57,6 +59,7 @@ public sealed class Scene
 
     // ---- lookups ----
 
+    /// <summary>The first active object of this name, or null.</summary>
     public SceneObject? Find(string name)
     {
         foreach (var o in objects) if (!o.removed && o.activeInHierarchy && o.Name == name) return o;
@@ -70,6 +73,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first active object with this tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         if (!byTag.TryGetValue(tag, out var l)) return null;
@@ -90,6 +94,7 @@ public sealed class Scene
         foreach (var c in createdOrder) if (!c.removed && c is T t && c.Object.activeInHierarchy) into.Add(t);
     }
 
+    /// <summary>The first component of this type on an active object, or null.</summary>
     public T? FindFirst<T>() where T : class
     {
         foreach (var c in createdOrder) if (!c.removed && c is T t && c.Object.activeInHierarchy) return t;
@@ -308,6 +313,7 @@ public sealed class Scene
         return o;
     }
 
+    /// <summary>Remove an object (and everything below it) at the end of the frame, or after <paramref name="delay"/> seconds.</summary>
     public void Destroy(SceneObject obj, float delay = 0f)
     {
         if (obj.removed || obj.removalPending) return;
@@ -315,6 +321,7 @@ public sealed class Scene
         else delayed.Add((Time.sinceLoad + delay, obj));
     }
 
+    /// <summary>Remove one component at the end of the frame.</summary>
     public void Destroy(Component c)
     {
         if (c.removed) return;

@@ -23,8 +23,10 @@ public sealed class SceneObject
     /// <summary>The scene holding this object.</summary>
     public Scene Scene { get; }
 
+    /// <summary>The object's place in the world and in the hierarchy.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The object's name, as the scene code and lookups by name know it.</summary>
     public string Name
     {
         get => name;
@@ -72,10 +74,13 @@ public sealed class SceneObject
     /// <summary>The topmost ancestor object.</summary>
     public SceneObject Root => Transform.Root.Object;
 
+    /// <summary>The parent object, or null at the top.</summary>
     public SceneObject? Parent => Transform.Parent?.Object;
 
+    /// <summary>The object's components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>True when the object's tag is <paramref name="t"/>.</summary>
     public bool CompareTag(string t) => tag == t;
 
     /// <summary>Show or hide the object and everything below it.</summary>
@@ -95,6 +100,7 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>Add a component of a type known at run time.</summary>
     public Component AddComponent(Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"cannot create {type}"));
@@ -102,12 +108,14 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>The first component of this type on the object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components) if (!c.removed && c is T t) return t;
         return null;
     }
 
+    /// <summary>Every component of this type on the object, added to <paramref name="into"/>.</summary>
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (var c in components) if (!c.removed && c is T t) into.Add(t);
@@ -127,6 +135,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every component of this type on the object and below it, added to <paramref name="into"/>.</summary>
     public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
@@ -134,6 +143,7 @@ public sealed class SceneObject
         foreach (var ch in Transform.Children) ch.Object.GetComponentsInChildren(into, includeInactive);
     }
 
+    /// <summary>Every component of this type on the object and below it.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var l = new List<T>();
@@ -175,5 +185,6 @@ public sealed class SceneObject
     /// <summary>Remove one component at the end of the frame.</summary>
     public static void Destroy(Component? c) { if (c != null) c.Object.Scene.Destroy(c); }
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }

@@ -3,13 +3,16 @@ namespace Varnoka.Engine;
 /// <summary>Reads the devices (or a script) once at the start of every frame.</summary>
 public interface IInputSystem
 {
+    /// <summary>Read this frame's input.</summary>
     void Poll(float frameTime);
 }
 
 /// <summary>Steps the physics world and delivers trigger and contact callbacks afterwards.</summary>
 public interface IPhysicsSystem
 {
+    /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
     void Step(float dt);
+    /// <summary>The scene was unloaded: forget its bodies.</summary>
     void SceneUnloaded();
     /// <summary>Before each step's callbacks (bodies drawn between poses go back to their true pose).</summary>
     void BeginStep() { }
@@ -20,21 +23,27 @@ public interface IPhysicsSystem
 /// <summary>Advances animators after the frame's routines and before the late callbacks.</summary>
 public interface IAnimationSystem
 {
+    /// <summary>Advance every animator by the frame time.</summary>
     void Update(float frameTime);
+    /// <summary>The scene was unloaded: forget its animators.</summary>
     void SceneUnloaded();
 }
 
 /// <summary>Draws the frame (window back-end only).</summary>
 public interface IDrawSystem
 {
+    /// <summary>Draw the frame.</summary>
     void Draw();
+    /// <summary>The scene was unloaded: forget what was drawn of it.</summary>
     void SceneUnloaded();
 }
 
 /// <summary>Mixes and plays the frame's sounds (real device or silent).</summary>
 public interface IAudioSystem
 {
+    /// <summary>Advance and mix the sounds by the frame time.</summary>
     void Update(float frameTime);
+    /// <summary>The scene was unloaded: stop its sounds.</summary>
     void SceneUnloaded();
 }
 
@@ -48,6 +57,11 @@ public interface IUiInspector
     void CollectTexts(IDictionary<string, string> into);
     /// <summary>Names of the active panels.</summary>
     void CollectPanels(ICollection<string> into);
+    /// <summary>
+    /// Object name → canvas rect (x, y, width, height in reference units, y down from the top-left corner) of
+    /// every button shown on an active canvas now (the first of a name wins).
+    /// </summary>
+    void CollectButtons(IDictionary<string, System.Numerics.Vector4> into);
     /// <summary>Press and release a button by object name; false when no such active button exists.</summary>
     bool Click(string objectName);
     /// <summary>Press or release a pedal-style button by object name.</summary>

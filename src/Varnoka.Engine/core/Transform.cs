@@ -34,8 +34,10 @@ public sealed class Transform
     /// <summary>The children, in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Children directly below.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>A direct child by index.</summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>The topmost ancestor (itself for a root object).</summary>
@@ -50,18 +52,21 @@ public sealed class Transform
     /// <summary>Rises every time this transform or one of its ancestors moves; engine systems compare it to notice moves made by game code.</summary>
     public long ChangeStamp => changeStamp;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -126,8 +131,11 @@ public sealed class Transform
         get { Refresh(); return localToWorld; }
     }
 
+    /// <summary>The object's forward axis (+z) in the world.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>The object's right axis (+x) in the world.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The object's up axis (+y) in the world.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>A local point of this object in world space (scale included).</summary>

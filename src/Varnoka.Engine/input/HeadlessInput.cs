@@ -6,6 +6,7 @@ namespace Varnoka.Engine.Input;
 /// </summary>
 public sealed class HeadlessInput : IInputSystem
 {
+    /// <inheritdoc/>
     public void Poll(float frameTime)
     {
         var s = Input.State;

@@ -5,23 +5,169 @@ namespace Varnoka.Engine.Input;
 /// <summary>Keyboard keys the game reads (physical US positions: WASD works on any layout).</summary>
 public enum Key
 {
+    /// <summary>No key.</summary>
     None = 0,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, Enter, Escape, Tab, Backspace,
-    Up, Down, Left, Right, PageUp, PageDown, Home, End, Delete,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The A key.</summary>
+    A,
+    /// <summary>The B key.</summary>
+    B,
+    /// <summary>The C key.</summary>
+    C,
+    /// <summary>The D key.</summary>
+    D,
+    /// <summary>The E key.</summary>
+    E,
+    /// <summary>The F key.</summary>
+    F,
+    /// <summary>The G key.</summary>
+    G,
+    /// <summary>The H key.</summary>
+    H,
+    /// <summary>The I key.</summary>
+    I,
+    /// <summary>The J key.</summary>
+    J,
+    /// <summary>The K key.</summary>
+    K,
+    /// <summary>The L key.</summary>
+    L,
+    /// <summary>The M key.</summary>
+    M,
+    /// <summary>The N key.</summary>
+    N,
+    /// <summary>The O key.</summary>
+    O,
+    /// <summary>The P key.</summary>
+    P,
+    /// <summary>The Q key.</summary>
+    Q,
+    /// <summary>The R key.</summary>
+    R,
+    /// <summary>The S key.</summary>
+    S,
+    /// <summary>The T key.</summary>
+    T,
+    /// <summary>The U key.</summary>
+    U,
+    /// <summary>The V key.</summary>
+    V,
+    /// <summary>The W key.</summary>
+    W,
+    /// <summary>The X key.</summary>
+    X,
+    /// <summary>The Y key.</summary>
+    Y,
+    /// <summary>The Z key.</summary>
+    Z,
+    /// <summary>The 0 key of the number row.</summary>
+    Digit0,
+    /// <summary>The 1 key of the number row.</summary>
+    Digit1,
+    /// <summary>The 2 key of the number row.</summary>
+    Digit2,
+    /// <summary>The 3 key of the number row.</summary>
+    Digit3,
+    /// <summary>The 4 key of the number row.</summary>
+    Digit4,
+    /// <summary>The 5 key of the number row.</summary>
+    Digit5,
+    /// <summary>The 6 key of the number row.</summary>
+    Digit6,
+    /// <summary>The 7 key of the number row.</summary>
+    Digit7,
+    /// <summary>The 8 key of the number row.</summary>
+    Digit8,
+    /// <summary>The 9 key of the number row.</summary>
+    Digit9,
+    /// <summary>The space bar.</summary>
+    Space,
+    /// <summary>The left Shift key.</summary>
+    LeftShift,
+    /// <summary>The right Shift key.</summary>
+    RightShift,
+    /// <summary>The left Control key.</summary>
+    LeftControl,
+    /// <summary>The right Control key.</summary>
+    RightControl,
+    /// <summary>The left Alt key.</summary>
+    LeftAlt,
+    /// <summary>The right Alt key.</summary>
+    RightAlt,
+    /// <summary>The Enter (Return) key.</summary>
+    Enter,
+    /// <summary>The Escape key.</summary>
+    Escape,
+    /// <summary>The Tab key.</summary>
+    Tab,
+    /// <summary>The Backspace key.</summary>
+    Backspace,
+    /// <summary>The up arrow.</summary>
+    Up,
+    /// <summary>The down arrow.</summary>
+    Down,
+    /// <summary>The left arrow.</summary>
+    Left,
+    /// <summary>The right arrow.</summary>
+    Right,
+    /// <summary>The Page Up key.</summary>
+    PageUp,
+    /// <summary>The Page Down key.</summary>
+    PageDown,
+    /// <summary>The Home key.</summary>
+    Home,
+    /// <summary>The End key.</summary>
+    End,
+    /// <summary>The Delete key.</summary>
+    Delete,
+    /// <summary>The F1 key.</summary>
+    F1,
+    /// <summary>The F2 key.</summary>
+    F2,
+    /// <summary>The F3 key.</summary>
+    F3,
+    /// <summary>The F4 key.</summary>
+    F4,
+    /// <summary>The F5 key.</summary>
+    F5,
+    /// <summary>The F6 key.</summary>
+    F6,
+    /// <summary>The F7 key.</summary>
+    F7,
+    /// <summary>The F8 key.</summary>
+    F8,
+    /// <summary>The F9 key.</summary>
+    F9,
+    /// <summary>The F10 key.</summary>
+    F10,
+    /// <summary>The F11 key.</summary>
+    F11,
+    /// <summary>The F12 key.</summary>
+    F12,
 }
 
 /// <summary>Phase of a touch, as the platform reports it.</summary>
-public enum TouchPhase { Began, Moved, Stationary, Ended }
+public enum TouchPhase
+{
+    /// <summary>The touch went down this frame.</summary>
+    Began,
+    /// <summary>The touch moved this frame.</summary>
+    Moved,
+    /// <summary>The touch is down and did not move.</summary>
+    Stationary,
+    /// <summary>The touch went up this frame.</summary>
+    Ended,
+}
 
 /// <summary>One touch (on the desktop the left mouse button acts as the first touch).</summary>
 public struct Touch
 {
+    /// <summary>Which touch (stays the same while the finger is down).</summary>
     public int Id;
+    /// <summary>Where it is, screen pixels, (0,0) top-left.</summary>
     public Vector2 Position;       // screen pixels, (0,0) top-left
+    /// <summary>Pixels moved since the last frame.</summary>
     public Vector2 DeltaPosition;  // pixels moved since the last frame
+    /// <summary>Began, moved, stationary or ended this frame.</summary>
     public TouchPhase Phase;
 }
 
@@ -36,10 +182,15 @@ public sealed class InputState
     internal readonly Dictionary<string, float> axes = new();
     internal readonly Dictionary<string, float> virtualAxes = new();
     internal readonly List<Touch> touches = new(4);
+    /// <summary>The mouse pointer, screen pixels, (0,0) top-left.</summary>
     public Vector2 MousePosition;
+    /// <summary>Pixels the mouse moved since the last frame.</summary>
     public Vector2 MouseDelta;
+    /// <summary>Wheel steps turned this frame.</summary>
     public float MouseWheel;
+    /// <summary>The left mouse button: held, went down this frame, went up this frame.</summary>
     public bool MouseButton, MouseButtonPressed, MouseButtonReleased;
+    /// <summary>The window's size in pixels.</summary>
     public Vector2 ScreenSize = new(1280, 720);
     /// <summary>The mouse pointer is over the window (hover tints follow it); false headless.</summary>
     public bool MousePresent;
@@ -57,9 +208,36 @@ public sealed class InputState
     /// <summary>Start a new frame: this frame's key changes are measured against the last.</summary>
     public void BeginFrame() => Array.Copy(down, wasDown, down.Length);
 
-    /// <summary>After the devices were read: add the scripted keys and axes.</summary>
+    /// <summary>
+    /// A pointer held by a script, at a point of the UI canvas in reference units (x right, y down from the
+    /// top-left corner; 1920 × 1080 on a 16:9 screen); null when it is not pressed. It reaches the UI as a
+    /// touch of its own (<see cref="ScriptedTouchId"/>), through the same hit testing as a mouse or a finger.
+    /// </summary>
+    public Vector2? ScriptedPointer;
+
+    /// <summary>The touch id of <see cref="ScriptedPointer"/>.</summary>
+    public const int ScriptedTouchId = 90;
+
+    Vector2? lastScriptedPixel;
+
+    /// <summary>After the devices were read: add the scripted keys and axes, and the scripted pointer's touch.</summary>
     public void ApplyScripted()
     {
+        touches.RemoveAll(t => t.Id == ScriptedTouchId);
+        if (ScriptedPointer is Vector2 cp)
+        {
+            var px = cp * UI.UiCanvas.ScaleFor(ScreenSize.X, ScreenSize.Y);
+            if (lastScriptedPixel is Vector2 last)
+                touches.Add(new Touch { Id = ScriptedTouchId, Position = px, DeltaPosition = px - last, Phase = px == last ? TouchPhase.Stationary : TouchPhase.Moved });
+            else
+                touches.Add(new Touch { Id = ScriptedTouchId, Position = px, Phase = TouchPhase.Began });
+            lastScriptedPixel = px;
+        }
+        else if (lastScriptedPixel is Vector2 last)
+        {
+            touches.Add(new Touch { Id = ScriptedTouchId, Position = last, Phase = TouchPhase.Ended });
+            lastScriptedPixel = null;
+        }
         foreach (var k in ScriptedKeys) SetKey(k, true);
         foreach (var (name, v) in ScriptedAxes)
         {
@@ -98,24 +276,33 @@ public sealed class InputState
         return cur + MathF.Sign(target - cur) * step;
     }
 
+    /// <summary>Set whether a key is held this frame.</summary>
     public void SetKey(Key k, bool isDown) { if (k != Key.None) down[(int)k] = isDown; }
+    /// <summary>The key is held.</summary>
     public bool IsDown(Key k) => k != Key.None && down[(int)k];
+    /// <summary>The key went down this frame.</summary>
     public bool WasPressed(Key k) => k != Key.None && down[(int)k] && !wasDown[(int)k];
+    /// <summary>The key went up this frame.</summary>
     public bool WasReleased(Key k) => k != Key.None && !down[(int)k] && wasDown[(int)k];
 
     /// <summary>Set a named axis value for this frame ("Horizontal", "Vertical", "Mouse X", "Mouse Y", ...).</summary>
     public void SetAxis(string name, float value) => axes[name] = value;
+    /// <summary>A named axis (0 when not set this frame).</summary>
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Virtual axes fed by on-screen controls ("HorizontalJoystick", "VerticalJoystick", "Camera X", "Camera Y").</summary>
     public void SetVirtualAxis(string name, float value) => virtualAxes[name] = value;
+    /// <summary>A virtual axis (0 when not set).</summary>
     public float GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>This frame's touches.</summary>
     public List<Touch> Touches => touches;
 
+    /// <summary>Let go of everything: keys, axes, touches, the mouse buttons and typed text.</summary>
     public void ReleaseAll()
     {
         Array.Clear(down); Array.Clear(wasDown); axes.Clear(); virtualAxes.Clear(); touches.Clear();
+        ScriptedPointer = null; lastScriptedPixel = null;
         TypedChars.Clear(); KeyPresses.Clear();
         MouseDelta = default; MouseWheel = 0; MouseButton = MouseButtonPressed = MouseButtonReleased = false;
     }
@@ -125,6 +312,13 @@ public sealed class InputState
 public static class Input
 {
     static InputState state = new();
+
+    /// <summary>
+    /// The axes a script may set: the devices' "Horizontal", "Vertical", "Mouse X", "Mouse Y" and the
+    /// on-screen joystick package's "HorizontalJoystick", "VerticalJoystick", "Camera X", "Camera Y".
+    /// </summary>
+    public static readonly IReadOnlyList<string> AxisNames =
+        new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "HorizontalJoystick", "VerticalJoystick", "Camera X", "Camera Y" };
 
     /// <summary>The state the back-end fills (replaced by tests and the script runner).</summary>
     public static InputState State { get => state; set => state = value ?? new InputState(); }
@@ -142,17 +336,22 @@ public static class Input
     /// <summary>A named button; "Jump" is Space (or the gamepad's jump button).</summary>
     public static bool GetButton(string name) => name == "Jump" ? state.IsDown(Key.Space) || state.GetAxis("Jump") > 0.5f : state.GetAxis(name) > 0.5f;
 
+    /// <summary>A named button went down this frame; "Jump" is Space (or the gamepad's jump button).</summary>
     public static bool GetButtonDown(string name) => name == "Jump" ? state.WasPressed(Key.Space) || state.GetAxis("JumpPressed") > 0.5f : false;
 
     /// <summary>A virtual axis of the on-screen joystick package.</summary>
     public static float GetVirtualAxis(string name) => state.GetVirtualAxis(name);
 
+    /// <summary>Touches this frame.</summary>
     public static int TouchCount => state.touches.Count;
+    /// <summary>A touch of this frame by index.</summary>
     public static Touch GetTouch(int i) => state.touches[i];
 
+    /// <summary>The mouse pointer, screen pixels, (0,0) top-left.</summary>
     public static Vector2 MousePosition => state.MousePosition;
 
     /// <summary>Whether the window shows the mouse cursor (the window input applies changes).</summary>
     public static bool CursorVisible { get; set; } = true;
+    /// <summary>The window's size in pixels.</summary>
     public static Vector2 ScreenSize => state.ScreenSize;
 }

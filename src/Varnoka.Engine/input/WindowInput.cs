@@ -32,6 +32,7 @@ public sealed class WindowInput : IInputSystem
     bool wasOnScreen, first = true, cursorShown = true;
     Dictionary<int, Vector2> prevTouches = new(), curTouches = new();
 
+    /// <inheritdoc/>
     public void Poll(float frameTime)
     {
         var s = Input.State;

@@ -15,6 +15,7 @@ public static class Euler
     public static Quaternion ToQuaternion(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
 
+    /// <summary>The rotation of Euler angles in degrees (applied roll, then pitch, then yaw).</summary>
     public static Quaternion ToQuaternion(float pitch, float yaw, float roll) => ToQuaternion(new Vector3(pitch, yaw, roll));
 
     /// <summary>Euler angles in degrees of a rotation, each in 0..360.</summary>

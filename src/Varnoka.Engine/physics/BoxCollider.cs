@@ -15,6 +15,7 @@ public sealed class BoxCollider : Collider
         set { if (size == value) return; size = Vector3.Max(value, new Vector3(1e-4f)); Changed(); }
     }
 
+    /// <inheritdoc/>
     protected override Bounds LocalBounds() => Bounds.FromCenterSize(Center, size);
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 s)

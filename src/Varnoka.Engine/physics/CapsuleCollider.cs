@@ -11,6 +11,7 @@ public sealed class CapsuleCollider : Collider
 {
     float radius = 0.5f, height = 2f;
 
+    /// <summary>The capsule's radius, metres.</summary>
     public float Radius
     {
         get => radius;
@@ -24,6 +25,7 @@ public sealed class CapsuleCollider : Collider
         set { if (height == value) return; height = MathF.Max(0, value); Changed(); }
     }
 
+    /// <inheritdoc/>
     protected override Bounds LocalBounds()
     {
         float h = MathF.Max(height, radius * 2);

@@ -116,6 +116,7 @@ public abstract class Collider : Component
 
     Action<SceneObject>? layerHandler;
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         PhysicsSystem.Of(Object.Scene.Runtime).AddCollider(this);
@@ -123,6 +124,7 @@ public abstract class Collider : Component
         Object.LayerChanged += layerHandler;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         if (layerHandler != null) Object.LayerChanged -= layerHandler;

@@ -43,5 +43,6 @@ public sealed class Contact
     /// <summary>The contact normal at a point: it points from the other collider toward this one (the direction this side is pushed).</summary>
     public Vector3 Normal(int i) => (uint)i < (uint)pointCount ? normals[i] : throw new ArgumentOutOfRangeException(nameof(i));
 
+    /// <inheritdoc/>
     public override string ToString() => $"contact {Own?.Object?.Name} with {Other?.Object?.Name} ({pointCount} points)";
 }

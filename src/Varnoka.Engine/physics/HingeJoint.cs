@@ -50,6 +50,8 @@ public sealed class HingeJoint : Component
     /// <summary>The current angle about the axis, degrees.</summary>
     public float Angle => angle;
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => PhysicsSystem.Of(Object.Scene.Runtime).AddHinge(this);
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => system?.RemoveHinge(this);
 }

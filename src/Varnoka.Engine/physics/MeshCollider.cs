@@ -15,6 +15,7 @@ public sealed class MeshCollider : Collider
 {
     Mesh? mesh;
 
+    /// <summary>The mesh whose triangles collide (static only).</summary>
     public Mesh? Mesh
     {
         get => mesh;
@@ -23,6 +24,7 @@ public sealed class MeshCollider : Collider
 
     internal override bool CanBeDynamic => false;
 
+    /// <inheritdoc/>
     protected override Bounds LocalBounds() => mesh?.Bounds ?? new Bounds(Vector3.Zero, Vector3.Zero);
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 s)

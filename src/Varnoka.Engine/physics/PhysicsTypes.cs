@@ -23,6 +23,7 @@ public struct JointSpring
     /// <summary>Suspension: rest point along the travel, 0 fully extended .. 1 fully compressed. Hinge: rest angle in degrees.</summary>
     public float TargetPosition;
 
+    /// <summary>A spring of a strength, a damper and a target position.</summary>
     public JointSpring(float spring, float damper, float targetPosition)
     {
         Spring = spring; Damper = damper; TargetPosition = targetPosition;
@@ -32,9 +33,12 @@ public struct JointSpring
 /// <summary>Angle limits of a hinge, degrees.</summary>
 public struct JointLimits
 {
+    /// <summary>The lowest angle, degrees.</summary>
     public float Min;
+    /// <summary>The highest angle, degrees.</summary>
     public float Max;
 
+    /// <summary>Limits from <paramref name="min"/> to <paramref name="max"/> degrees.</summary>
     public JointLimits(float min, float max) { Min = min; Max = max; }
 }
 
@@ -46,12 +50,18 @@ public struct JointLimits
 /// </summary>
 public struct WheelFrictionCurve
 {
+    /// <summary>Slip at which the curve's force peaks.</summary>
     public float ExtremumSlip;
+    /// <summary>Force factor at the peak.</summary>
     public float ExtremumValue;
+    /// <summary>Slip from which the force stays flat.</summary>
     public float AsymptoteSlip;
+    /// <summary>Force factor from there on.</summary>
     public float AsymptoteValue;
+    /// <summary>Multiplier of the whole curve (grip).</summary>
     public float Stiffness;
 
+    /// <summary>A curve from its peak, its flat end and its stiffness.</summary>
     public WheelFrictionCurve(float extremumSlip, float extremumValue, float asymptoteSlip, float asymptoteValue, float stiffness)
     {
         ExtremumSlip = extremumSlip; ExtremumValue = extremumValue;

@@ -207,6 +207,8 @@ public sealed class RigidBody : Component
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => PhysicsSystem.Of(Object.Scene.Runtime).AddBody(this);
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => system?.RemoveBody(this);
 }

@@ -8,12 +8,14 @@ public sealed class SphereCollider : Collider
 {
     float radius = 0.5f;
 
+    /// <summary>The sphere's radius, metres.</summary>
     public float Radius
     {
         get => radius;
         set { if (radius == value) return; radius = MathF.Max(1e-4f, value); Changed(); }
     }
 
+    /// <inheritdoc/>
     protected override Bounds LocalBounds() => Bounds.FromCenterSize(Center, new Vector3(radius * 2));
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 s)

@@ -65,7 +65,9 @@ public sealed class WheelCollider : Component
         rotation = rot * steer * spin;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => PhysicsSystem.Of(Object.Scene.Runtime).AddWheel(this);
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => system?.RemoveWheel(this);
 }
 

@@ -157,20 +157,5 @@ public sealed class Camera : ListedComponent<Camera>
     }
 
     /// <summary>Whether a box on a layer would be drawn by this camera: in its mask, inside its view volume and within the layer's distance.</summary>
-    public bool CanSee(Bounds worldBounds, int layer)
-    {
-        if ((CullingMask & (1 << (layer & 31))) == 0) return false;
-        if (!GetFrustum().Intersects(worldBounds)) return false;
-        return WithinDistance(worldBounds, LayerDistance(layer));
-    }
-
-    /// <summary>Whether some of the box lies nearer than <paramref name="distance"/> along the view direction.</summary>
-    internal bool WithinDistance(Bounds b, float distance)
-    {
-        var fwd = Transform.Forward;
-        var eye = Transform.Position;
-        var c = b.Center - eye; var e = b.Extents;
-        float nearest = Vector3.Dot(fwd, c) - (MathF.Abs(fwd.X) * e.X + MathF.Abs(fwd.Y) * e.Y + MathF.Abs(fwd.Z) * e.Z);
-        return nearest <= distance;
-    }
+    public bool CanSee(Bounds worldBounds, int layer) => new CameraView(this, ViewProjection).Sees(worldBounds, layer);
 }

@@ -11,6 +11,7 @@ public readonly struct Frustum
 {
     readonly Plane p0, p1, p2, p3, p4, p5;
 
+    /// <summary>The six planes of a view-projection matrix.</summary>
     public Frustum(Matrix4x4 viewProjection)
     {
         var m = viewProjection;

@@ -20,7 +20,9 @@ public enum LightKind
 /// </summary>
 public sealed class Light : ListedComponent<Light>
 {
+    /// <summary>Point, spot or directional.</summary>
     public LightKind Kind = LightKind.Point;
+    /// <summary>The light's colour (multiplied by its intensity).</summary>
     public Color Color = Color.White;
     /// <summary>Brightness multiplier of <see cref="Color"/>.</summary>
     public float Intensity = 1f;

@@ -5,9 +5,13 @@ namespace Varnoka.Engine.Rendering;
 /// <summary>A 32-bit RGBA vertex colour.</summary>
 public struct Color32
 {
+    /// <summary>Red, green, blue and opacity, 0..255.</summary>
     public byte R, G, B, A;
+    /// <summary>A colour from its channels.</summary>
     public Color32(byte r, byte g, byte b, byte a = 255) { R = r; G = g; B = b; A = a; }
+    /// <summary>A colour's 0..255 form.</summary>
     public static implicit operator Color32(Color c) { var (r, g, b, a) = c.ToBytes(); return new Color32(r, g, b, a); }
+    /// <summary>Opaque white.</summary>
     public static readonly Color32 White = new(255, 255, 255, 255);
 }
 
@@ -18,9 +22,13 @@ public struct Color32
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>A name for logs and tools.</summary>
     public string Name = "mesh";
+    /// <summary>Vertex positions, local space.</summary>
     public Vector3[] Vertices = Array.Empty<Vector3>();
+    /// <summary>Vertex normals, one per vertex.</summary>
     public Vector3[] Normals = Array.Empty<Vector3>();
+    /// <summary>Texture coordinates, one per vertex; may be empty.</summary>
     public Vector2[] UV = Array.Empty<Vector2>();
     /// <summary>Per-vertex colours (multiplied with the material colour); empty means white.</summary>
     public Color32[] Colors = Array.Empty<Color32>();
@@ -39,6 +47,7 @@ public sealed class Mesh
     /// <summary>Rises on every <see cref="MarkChanged"/>; the back-end re-uploads when it differs.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Triangles drawn.</summary>
     public int TriangleCount => (IndexCount < 0 ? Indices.Length : IndexCount) / 3;
 
     /// <summary>Local bounds of the vertices.</summary>
@@ -54,6 +63,7 @@ public sealed class Mesh
     /// <summary>Say that the arrays were rewritten (rebuild and re-upload this frame).</summary>
     public void MarkChanged() { Version++; boundsValid = false; }
 
+    /// <summary>Work out the local bounds from the vertices now.</summary>
     public void RecalculateBounds()
     {
         var b = Bounds.Empty;

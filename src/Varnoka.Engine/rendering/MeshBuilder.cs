@@ -15,11 +15,13 @@ public sealed class MeshBuilder
     readonly List<Color32> c = new();
     readonly List<int> idx = new();
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => v.Count;
 
     /// <summary>Transform applied to every primitive added after it is set (identity by default).</summary>
     public Matrix4x4 Transform = Matrix4x4.Identity;
 
+    /// <summary>Start over: no vertices, identity transform.</summary>
     public void Clear() { v.Clear(); n.Clear(); uv.Clear(); c.Clear(); idx.Clear(); Transform = Matrix4x4.Identity; }
 
     Vector3 P(Vector3 p, Matrix4x4 m) => Vector3.Transform(p, m);

@@ -6,15 +6,36 @@ namespace Varnoka.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>The mesh to draw.</summary>
     public Mesh? Mesh;
+    /// <summary>How it looks.</summary>
     public Material? Material;
     /// <summary>Never moves after the scene is built: the back-end may merge it with its neighbours by material.</summary>
     public bool Static;
+    /// <summary>Throws a shadow from the sun.</summary>
     public bool CastShadows = true;
 
+    /// <summary>
+    /// Drawn only while some of it is nearer to the camera than this, metres (0: the layer's distance).
+    /// Static renderers are judged with their batch: by the distance to its square of the ground.
+    /// </summary>
+    public float DrawDistance;
+    /// <summary>
+    /// Beyond this distance (metres, 0 = never) the renderer draws <see cref="FarMesh"/> with
+    /// <see cref="FarMaterial"/> (or its own material) instead: a cheap stand-in for far away.
+    /// </summary>
+    public float FarFrom;
+    /// <summary>The far stand-in (see <see cref="FarFrom"/>); null draws nothing beyond that distance.</summary>
+    public Mesh? FarMesh;
+    /// <summary>Material of <see cref="FarMesh"/> (null: <see cref="Material"/>).</summary>
+    public Material? FarMaterial;
+
     internal int registryIndex = -1;
+    internal RendererRegistry? registry;
     /// <summary>The static batch this renderer was merged into (window back-end only).</summary>
     internal StaticBatch? batch;
+    /// <summary>The static batch its far stand-in was merged into.</summary>
+    internal StaticBatch? farBatch;
 
     /// <summary>World-space bounds of the mesh at the current transform.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
@@ -22,43 +43,71 @@ public sealed class MeshRenderer : Component
     /// <summary>True when some enabled camera of the scene would draw this renderer this frame (see <see cref="Visibility"/>).</summary>
     public bool IsVisible => Visibility.IsVisibleToAnyCamera(this);
 
-    protected internal override void OnEnabled() => RendererRegistry.Add(this);
+    /// <inheritdoc/>
+    protected internal override void OnEnabled() => RendererRegistry.For(Object.Scene.Runtime).Add(this);
 
-    protected internal override void OnDisabled() => RendererRegistry.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisabled() => registry?.Remove(this);
 
-    protected internal override void OnRemoved() => RendererRegistry.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnRemoved() => registry?.Remove(this);
 }
 
-/// <summary>Every mesh renderer enabled on an active object, for the renderer and the visibility tests.</summary>
-internal static class RendererRegistry
+/// <summary>Every mesh renderer enabled on an active object of one runtime, for the renderer and the visibility tests.</summary>
+internal sealed class RendererRegistry
 {
-    static readonly List<MeshRenderer> all = new(4096);
+    readonly List<MeshRenderer> all = new(1024);
 
     /// <summary>Static renderers enabled since the last time the batcher looked (kept only while a batcher runs).</summary>
-    internal static readonly List<MeshRenderer> NewStatic = new(4096);
+    internal readonly List<MeshRenderer> NewStatic = new(1024);
 
-    /// <summary>Set by the window renderer: remember newly enabled static renderers for merging.</summary>
-    internal static bool TrackStatic;
+    /// <summary>Set while a static batcher works on this runtime's renderers: remember newly enabled static renderers for merging.</summary>
+    internal bool TrackStatic;
 
-    public static IReadOnlyList<MeshRenderer> All => all;
+    /// <summary>The registry of a runtime.</summary>
+    public static RendererRegistry For(Runtime rt) => rt.RenderLists.Renderers;
 
-    public static void Add(MeshRenderer r)
+    public IReadOnlyList<MeshRenderer> All => all;
+
+    public void Add(MeshRenderer r)
     {
         if (r.registryIndex >= 0) return;
         r.registryIndex = all.Count;
+        r.registry = this;
         all.Add(r);
         if (r.Static && TrackStatic) NewStatic.Add(r);
     }
 
-    public static void Remove(MeshRenderer r)
+    public void Remove(MeshRenderer r)
     {
-        if (r.registryIndex < 0) return;
+        if (r.registryIndex < 0 || r.registry != this) return;
         int last = all.Count - 1;
         var moved = all[last];
         all[r.registryIndex] = moved;
         moved.registryIndex = r.registryIndex;
         all.RemoveAt(last);
         r.registryIndex = -1;
+        r.registry = null;
         r.batch?.MarkDirty();
+        r.farBatch?.MarkDirty();
+    }
+}
+
+/// <summary>
+/// What the renderer walks each frame, kept per runtime (like the animation system), so two runtimes
+/// never see each other's renderers, cameras, lights or particle systems.
+/// </summary>
+internal sealed class RenderLists
+{
+    readonly Dictionary<Type, object> listed = new();
+
+    /// <summary>The mesh renderers.</summary>
+    public readonly RendererRegistry Renderers = new();
+
+    /// <summary>The enabled components of one listed kind (cameras, lights, particle systems, blob shadows).</summary>
+    public List<T> Listed<T>() where T : class
+    {
+        if (!listed.TryGetValue(typeof(T), out var l)) listed[typeof(T)] = l = new List<T>();
+        return (List<T>)l;
     }
 }

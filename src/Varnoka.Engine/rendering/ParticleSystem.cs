@@ -5,7 +5,9 @@ namespace Varnoka.Engine.Rendering;
 /// <summary>One live particle (world space).</summary>
 public struct Particle
 {
+    /// <summary>World position.</summary>
     public Vector3 Position;
+    /// <summary>World velocity, m/s.</summary>
     public Vector3 Velocity;
     /// <summary>Seconds since birth.</summary>
     public float Age;
@@ -33,12 +35,14 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : ListedComponent<ParticleSystem>
 {
+    /// <summary>Gravity the modifier scales, m/s².</summary>
     public const float Gravity = 9.81f;
 
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate = 10f;
     /// <summary>Emission on or off (the system keeps playing; live particles go on).</summary>
     public bool EmissionEnabled = true;
+    /// <summary>Colour of a new particle.</summary>
     public Color StartColor = Color.White;
     /// <summary>Edge length of a new particle's cube, metres.</summary>
     public float StartSize = 0.3f;
@@ -77,6 +81,7 @@ public sealed class ParticleSystem : ListedComponent<ParticleSystem>
     /// <summary>Enabled systems on active objects (all scenes of the process).</summary>
     public static IReadOnlyList<ParticleSystem> AllEnabled => Live;
 
+    /// <summary>A system with its own random sequence (seeded from a running counter, so runs repeat).</summary>
     public ParticleSystem()
     {
         seedCounter = seedCounter * 1664525u + 1013904223u;
@@ -95,6 +100,7 @@ public sealed class ParticleSystem : ListedComponent<ParticleSystem>
     /// <summary>World bounds of the live particles (their cubes included); empty without particles.</summary>
     public Bounds ParticleBounds => bounds;
 
+    /// <summary>Start emitting.</summary>
     public void Play() => playing = true;
 
     /// <summary>Stop emitting; live particles finish their lives.</summary>
@@ -113,12 +119,14 @@ public sealed class ParticleSystem : ListedComponent<ParticleSystem>
         RefreshBounds();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCreated()
     {
         if (PlayOnAwake) playing = true;
     }
 
 
+    /// <inheritdoc/>
     protected internal override void OnLateFrame() => Simulate(Time.FrameTime);
 
     /// <summary>Advance the particles by <paramref name="dt"/> seconds and emit what the rate asks for.</summary>

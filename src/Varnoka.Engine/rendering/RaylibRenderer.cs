@@ -2,118 +2,62 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
-using RMesh = Raylib_cs.Mesh;
 using RMaterial = Raylib_cs.Material;
 
 namespace Varnoka.Engine.Rendering;
 
-// The window renderer. Each frame: bring the static batches up to date, draw the sun's shadow map
-// (high quality) around the main camera, draw every camera that has a render target into it, then the
-// window cameras in order of depth (sky, opaque batches and renderers, then transparent surfaces and
-// particles back to front), then the 2D overlay (the UI). The world is left-handed, so the projection
-// mirrors x against OpenGL's usual frame and front faces wind clockwise on screen: the 3D passes cull
-// GL's "front" faces.
-
-/// <summary>Per-frame drawing figures (window back-end).</summary>
-public struct RenderStats
-{
-    public int DrawCalls;
-    public int Triangles;
-    public int Cameras;
-    public int StaticBatches;
-    public int InstancedBatches;
-    public int DynamicRenderers;
-    public int Lights;
-    public int Particles;
-}
+// The window renderer, frame by frame. Each frame: bring the static batches up to date, bring the
+// sun's shadow map up to date around the main camera (high quality; RaylibRenderer.Shadows.cs), draw
+// every camera that has a render target into it, then the window cameras in order of depth (sky,
+// opaque batches and renderers front to back, then transparent surfaces, blob shadows and particles
+// back to front), then the 2D overlay (the UI). When the scene is drawn smaller than the window
+// (Quality.RenderScale) or its edges are smoothed by a filter (high quality on a CPU rasteriser), the
+// window cameras draw into an off-screen picture that is then stretched over the window through the
+// filter, and the UI is drawn over it at the window's full size.
+//
+// On a CPU rasteriser the main thread shades vertices and bins triangles while the raster threads
+// wait; handing the GL the opaque pass in chunks (a flush every FlushEvery draws) lets them start on
+// the near geometry while the far is still being submitted.
+//
+// The world is left-handed, so the projection mirrors x against OpenGL's usual frame and front faces
+// wind clockwise on screen: the 3D passes cull GL's "front" faces.
 
 /// <summary>
 /// Draws the scene's cameras with raylib (the window back-end's <see cref="IDrawSystem"/>). Create it
 /// after the window is open; <see cref="Dispose"/> it before the window closes. All GPU resources are
 /// made lazily while drawing and freed in <see cref="Dispose"/>.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter, IDisposable
+public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPresenter, IDisposable
 {
-    sealed class LitProgram
-    {
-        public Shader Shader;
-        public RMaterial Material;
-        public int ViewPos, SunDir, SunColor, Ambient, Emission, Unlit, LightCount, LightPosRange, LightColor, LightSpot,
-                   FogColor, FogDensity, ShadowsOn, LightVP, ShadowTexel;
-        public float LastEmission = float.NaN;
-        public int LastUnlit = -1;
-    }
-
-    sealed class DepthProgram
-    {
-        public Shader Shader;
-        public RMaterial Material;
-    }
-
-    sealed class BatchGpu
-    {
-        public int Version = -1;
-        public readonly List<Mesh> Pieces = new();
-        public Matrix4x4[] Instances = Array.Empty<Matrix4x4>();
-    }
-
-    sealed class TextureGpu
-    {
-        public Texture2D Texture;
-        public int Version;
-        public long LastUsed;
-    }
-
-    sealed class TargetGpu
-    {
-        public RenderTexture2D Texture;
-        public bool HasPicture;
-        public long LastUsed;
-    }
-
     struct DrawItem
     {
         public StaticBatch? Batch;
         public MeshRenderer? Renderer;
+        public Mesh? Mesh;
+        public Material? Material;
         public ParticleSystem? Particles;
+        public BlobShadow? Blob;
         public float Distance;
     }
 
     readonly Runtime runtime;
     readonly StaticBatcher batcher = new();
     readonly GpuMeshCache meshes = new();
-    readonly Dictionary<StaticBatch, BatchGpu> batchGpu = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture, TextureGpu> textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<RenderTarget, TargetGpu> targets = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<ParticleSystem, (Mesh mesh, long built)> particleMeshes = new(ReferenceEqualityComparer.Instance);
     readonly Material particleLit = new("particles", Color.White) { Transparent = true };
     readonly Material particleUnlit = new("particles unlit", Color.White) { Transparent = true, Unlit = true };
     readonly List<Camera> cameras = new(8), targetCams = new(4), windowCams = new(4);
     readonly List<Light> pickedLights = new(ShaderSources.MaxLights);
     readonly List<DrawItem> opaque = new(1024), transparent = new(256);
-    readonly List<StaticBatch> staleBatches = new();
-    readonly List<ParticleSystem> staleParticles = new();
-    readonly List<Texture> staleTextures = new();
-    readonly List<RenderTarget> staleTargets = new();
     readonly Vector4[] lightPosRange = new Vector4[ShaderSources.MaxLights];
     readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     readonly Vector4[] lightSpot = new Vector4[ShaderSources.MaxLights];
-    LitProgram? lit, litInstanced;
-    DepthProgram? depth, depthInstanced;
-    RenderTexture2D shadowTarget;
-    int shadowSize;
-    Matrix4x4 shadowVP;
-    bool shadowReady;
-    bool initFailed;
     bool disposed;
     long frame;
     string? capturePath;
-    Scene? lastScene;
     RenderStats stats;
-    RMaterial? fallback;
 
-    /// <summary>Half-side of the square around the main camera that receives sun shadows, metres.</summary>
-    public float ShadowRadius = 50f;
+    /// <summary>Opaque draw calls handed to the GL between two flushes (0: no flushes).</summary>
+    public int FlushEvery = 32;
 
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats LastStats { get; private set; }
@@ -121,10 +65,10 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
     /// <summary>Path of the last screenshot written, and whether it was written.</summary>
     public (string? path, bool ok) LastCapture { get; private set; }
 
+    /// <summary>A renderer for the runtime's scenes (the window must be open).</summary>
     public RaylibRenderer(Runtime runtime)
     {
         this.runtime = runtime;
-        RendererRegistry.TrackStatic = true;
         RenderTarget.Presenter = this;
     }
 
@@ -133,18 +77,15 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
 
     // ---- IDrawSystem ----
 
+    /// <summary>Forget the scene's batches and meshes (the scene was torn down).</summary>
     public void SceneUnloaded()
     {
         if (disposed) return;
         batcher.Reset();
-        foreach (var g in batchGpu.Values) foreach (var p in g.Pieces) meshes.Release(p);
-        batchGpu.Clear();
-        foreach (var m in particleMeshes.Values) meshes.Release(m.mesh);
-        particleMeshes.Clear();
-        meshes.Clear();
-        lastScene = null;
+        ReleaseSceneResources();
     }
 
+    /// <summary>Draw one frame of the runtime's scene into the window.</summary>
     public void Draw()
     {
         if (disposed || !RL.IsWindowReady()) return;
@@ -155,7 +96,6 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Display.SetSize(w, h);
         var scene = runtime.Scene;
-        if (lastScene != scene) { lastScene = scene; }
         batcher.Update(scene);
         SyncBatches();
 
@@ -169,7 +109,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         var shadowCam = Camera.Main ?? (windowCams.Count > 0 ? windowCams[0] : null);
         shadowReady = false;
         if (Quality.Shadows && shadowCam != null && !initFailed) RenderShadowMap(scene, shadowCam);
-        else if (!Quality.Shadows) FreeShadowMap();
+        else if (!Quality.Shadows) FreeShadowMaps();
 
         foreach (var cam in targetCams)
         {
@@ -181,12 +121,24 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
             tg.HasPicture = true;
         }
 
-        RL.ClearBackground(windowCams.Count > 0 ? ToRl(windowCams[0].Background) : new RColor(20, 22, 26, 255));
-        bool first = true;
-        foreach (var cam in windowCams)
+        var background = windowCams.Count > 0 ? ToRl(windowCams[0].Background) : new RColor(20, 22, 26, 255);
+        bool offscreen = windowCams.Count > 0 && !initFailed && (Quality.FilterAntialiasing || Quality.RenderScale < 0.999f);
+        if (offscreen)
         {
-            RenderView(scene, cam, w, h, sky: first && cam.SkyGradient);
-            first = false;
+            int sw = Math.Max(1, (int)MathF.Round(w * Quality.RenderScale)), sh = Math.Max(1, (int)MathF.Round(h * Quality.RenderScale));
+            var target = SceneTarget(sw, sh);
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(background);
+            DrawWindowCameras(scene, sw, sh);
+            RL.EndTextureMode();
+            RL.ClearBackground(background);
+            PresentScene(target, sw, sh, w, h, Quality.FilterAntialiasing);
+        }
+        else
+        {
+            FreeSceneTarget();
+            RL.ClearBackground(background);
+            DrawWindowCameras(scene, w, h);
         }
         stats.Cameras = targetCams.Count + windowCams.Count;
 
@@ -209,80 +161,13 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         if (frame % 300 == 0) SweepUnused();
     }
 
-    // ---- programs ----
-
-    void EnsurePrograms()
+    void DrawWindowCameras(Scene scene, int pixelW, int pixelH)
     {
-        if (lit != null || initFailed) return;
-        lit = LoadLit(false);
-        litInstanced = LoadLit(true);
-        depth = LoadDepth(false);
-        depthInstanced = LoadDepth(true);
-        if (lit == null || litInstanced == null || depth == null || depthInstanced == null)
+        bool first = true;
+        foreach (var cam in windowCams)
         {
-            initFailed = true;
-            Log.Error("the lighting shaders did not compile; drawing with raylib's default shader");
-        }
-    }
-
-    static LitProgram? LoadLit(bool instanced)
-    {
-        var sh = RL.LoadShaderFromMemory(ShaderSources.Vertex(instanced), ShaderSources.Fragment);
-        if (!RL.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return null;
-        if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(sh, "instanceTransform");
-        sh.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(sh, "shadowMap");
-        var mat = RL.LoadMaterialDefault();
-        mat.Shader = sh;
-        var p = new LitProgram
-        {
-            Shader = sh, Material = mat,
-            ViewPos = RL.GetShaderLocation(sh, "viewPos"), SunDir = RL.GetShaderLocation(sh, "sunDir"),
-            SunColor = RL.GetShaderLocation(sh, "sunColor"), Ambient = RL.GetShaderLocation(sh, "ambient"),
-            Emission = RL.GetShaderLocation(sh, "emission"), Unlit = RL.GetShaderLocation(sh, "unlit"),
-            LightCount = RL.GetShaderLocation(sh, "lightCount"), LightPosRange = RL.GetShaderLocation(sh, "lightPosRange"),
-            LightColor = RL.GetShaderLocation(sh, "lightColor"), LightSpot = RL.GetShaderLocation(sh, "lightSpot"),
-            FogColor = RL.GetShaderLocation(sh, "fogColor"), FogDensity = RL.GetShaderLocation(sh, "fogDensity"),
-            ShadowsOn = RL.GetShaderLocation(sh, "shadowsOn"), LightVP = RL.GetShaderLocation(sh, "lightVP"),
-            ShadowTexel = RL.GetShaderLocation(sh, "shadowTexel"),
-        };
-        return p;
-    }
-
-    static DepthProgram? LoadDepth(bool instanced)
-    {
-        var sh = RL.LoadShaderFromMemory(ShaderSources.DepthVertex(instanced), ShaderSources.DepthFragment);
-        if (!RL.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return null;
-        if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(sh, "instanceTransform");
-        var mat = RL.LoadMaterialDefault();
-        mat.Shader = sh;
-        return new DepthProgram { Shader = sh, Material = mat };
-    }
-
-    // ---- batches ----
-
-    void SyncBatches()
-    {
-        staleBatches.Clear();
-        foreach (var (b, g) in batchGpu)
-            if (b.Dropped) staleBatches.Add(b);
-        foreach (var b in staleBatches)
-        {
-            foreach (var p in batchGpu[b].Pieces) meshes.Release(p);
-            batchGpu.Remove(b);
-        }
-        foreach (var b in batcher.BatchList)
-        {
-            if (!batchGpu.TryGetValue(b, out var g)) batchGpu[b] = g = new BatchGpu();
-            if (g.Version == b.Version) continue;
-            foreach (var p in g.Pieces) meshes.Release(p);
-            g.Pieces.Clear();
-            g.Version = b.Version;
-            if (b.IsInstanced)
-            {
-                g.Instances = new Matrix4x4[b.Instances.Length];
-                for (int i = 0; i < g.Instances.Length; i++) g.Instances[i] = Matrix4x4.Transpose(b.Instances[i]);
-            }
-            else g.Pieces.AddRange(b.Pieces);
+            RenderView(scene, cam, pixelW, pixelH, sky: first && cam.SkyGradient);
+            first = false;
         }
     }
 
@@ -295,58 +180,22 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         var view = cam.ViewMatrix;
         var proj = cam.Projection(aspect, far);
         var viewProj = view * proj;
-        var frustum = new Frustum(viewProj);
-        var eye = cam.Transform.Position;
-        var fwd = cam.Transform.Forward;
+        var sight = new CameraView(cam, viewProj);
+        var eye = sight.Eye;
 
-        if (sky) DrawSky(cam, viewProj, eye, fwd, pixelW, pixelH, far);
+        if (sky) DrawSky(cam, viewProj, eye, sight.Forward, pixelW, pixelH, far);
 
-        // Gather what this camera sees.
-        opaque.Clear(); transparent.Clear();
-        foreach (var b in batcher.BatchList)
-        {
-            if (b.MemberCount == 0 || (cam.CullingMask & (1 << b.Layer)) == 0) continue;
-            if (!frustum.Intersects(b.Bounds) || !cam.WithinDistance(b.Bounds, cam.LayerDistance(b.Layer))) continue;
-            var item = new DrawItem { Batch = b, Distance = Vector3.Distance(eye, b.Bounds.Center) };
-            (b.Material.Transparent ? transparent : opaque).Add(item);
-            if (b.IsInstanced) stats.InstancedBatches++; else stats.StaticBatches++;
-        }
-        var all = RendererRegistry.All;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var r = all[i];
-            if (r.batch != null || r.Mesh == null || r.Material == null || r.Object.Scene != scene) continue;
-            int layer = r.Object.Layer;
-            if ((cam.CullingMask & (1 << layer)) == 0) continue;
-            var wb = r.WorldBounds;
-            if (!frustum.Intersects(wb) || !cam.WithinDistance(wb, cam.LayerDistance(layer))) continue;
-            var item = new DrawItem { Renderer = r, Distance = Vector3.Distance(eye, wb.Center) };
-            (r.Material.Transparent ? transparent : opaque).Add(item);
-            stats.DynamicRenderers++;
-        }
-        var systems = ParticleSystem.AllEnabled;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var ps = systems[i];
-            if (ps.ParticleCount == 0 || ps.Object.Scene != scene) continue;
-            int layer = ps.Object.Layer;
-            if ((cam.CullingMask & (1 << layer)) == 0) continue;
-            var pb = ps.ParticleBounds;
-            if (!frustum.Intersects(pb) || !cam.WithinDistance(pb, cam.LayerDistance(layer))) continue;
-            transparent.Add(new DrawItem { Particles = ps, Distance = Vector3.Distance(eye, pb.Center) });
-            stats.Particles += ps.ParticleCount;
-        }
+        Gather(scene, sight);
         // Opaque front to back, so hidden surfaces fail the depth test before they are shaded; transparent back to front.
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         // Frame uniforms.
-        LightPicker.Pick(Light.AllEnabled, scene, eye, frustum, Math.Min(Quality.MaxLights, ShaderSources.MaxLights), pickedLights);
+        LightPicker.Pick(Light.AllEnabled, scene, eye, sight.Frustum, Math.Min(Quality.MaxLights, ShaderSources.MaxLights), pickedLights);
         stats.Lights = Math.Max(stats.Lights, pickedLights.Count);
         bool fog = cam.Fog && !cam.Orthographic && Lighting.FogDensity > 0;
         bool shadows = shadowReady && cam.TargetTexture == null;
-        if (lit != null) SetFrameUniforms(lit, eye, fog, shadows);
-        if (litInstanced != null) SetFrameUniforms(litInstanced, eye, fog, shadows);
+        foreach (var p in LitPrograms()) SetFrameUniforms(p, eye, fog, shadows);
 
         Rlgl.DrawRenderBatchActive();
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -355,14 +204,73 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        foreach (var it in opaque) DrawItemNow(it);
+        int sinceFlush = 0;
+        foreach (var it in opaque)
+        {
+            int before = stats.DrawCalls;
+            DrawItemNow(it, sight.Frustum);
+            sinceFlush += stats.DrawCalls - before;
+            if (FlushEvery > 0 && sinceFlush >= FlushEvery)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Flush();
+                sinceFlush = 0;
+            }
+        }
         Rlgl.DisableDepthMask();
-        foreach (var it in transparent) DrawItemNow(it);
+        foreach (var it in transparent) DrawItemNow(it, sight.Frustum);
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
+    }
+
+    /// <summary>What this camera sees, into the opaque and transparent lists.</summary>
+    void Gather(Scene scene, in CameraView sight)
+    {
+        opaque.Clear(); transparent.Clear();
+        var eye = sight.Eye;
+        foreach (var b in batcher.BatchList)
+        {
+            if (b.MemberCount == 0 || !b.InRange(eye) || !sight.Sees(b.Bounds, b.Layer)) continue;
+            var item = new DrawItem { Batch = b, Distance = Vector3.Distance(eye, b.Bounds.Center) };
+            (b.Material.Transparent ? transparent : opaque).Add(item);
+            if (b.IsInstanced) stats.InstancedBatches++; else stats.StaticBatches++;
+        }
+        var all = RendererRegistry.For(runtime).All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.batch != null || r.farBatch != null || r.Mesh == null || r.Material == null || r.Object.Scene != scene) continue;
+            var wb = r.WorldBounds;
+            if (!sight.Sees(wb, r.Object.Layer)) continue;
+            var (mesh, mat) = (r.Mesh, r.Material);
+            if (r.DrawDistance > 0 || r.FarFrom > 0)
+            {
+                float d = wb.DistanceTo(eye);
+                if (r.DrawDistance > 0 && d >= r.DrawDistance) continue;
+                if (r.FarFrom > 0 && d >= r.FarFrom)
+                {
+                    if (r.FarMesh == null) continue;
+                    (mesh, mat) = (r.FarMesh, r.FarMaterial ?? r.Material);
+                }
+            }
+            var item = new DrawItem { Renderer = r, Mesh = mesh, Material = mat, Distance = Vector3.Distance(eye, wb.Center) };
+            (mat.Transparent ? transparent : opaque).Add(item);
+            stats.DynamicRenderers++;
+        }
+        var systems = ParticleSystem.AllEnabled;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.ParticleCount == 0 || ps.Object.Scene != scene) continue;
+            var pb = ps.ParticleBounds;
+            if (!sight.Sees(pb, ps.Object.Layer)) continue;
+            transparent.Add(new DrawItem { Particles = ps, Distance = Vector3.Distance(eye, pb.Center) });
+            stats.Particles += ps.ParticleCount;
+        }
+        if (Quality.BlobShadows) GatherBlobs(scene, sight);
     }
 
     void DrawSky(Camera cam, Matrix4x4 viewProj, Vector3 eye, Vector3 fwd, int w, int h, float far)
@@ -417,61 +325,55 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         if (shadows)
         {
             RL.SetShaderValueMatrix(sh, p.LightVP, Matrix4x4.Transpose(shadowVP));
-            RL.SetShaderValue(sh, p.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-            p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
+            RL.SetShaderValue(sh, p.ShadowTexel, 1f / liveMap.Size, ShaderUniformDataType.Float);
+            p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = liveMap.Depth;
         }
         else p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         p.LastEmission = float.NaN; p.LastUnlit = -1;
     }
 
-    void DrawItemNow(in DrawItem it)
+    void DrawItemNow(in DrawItem it, in Frustum frustum)
     {
         if (it.Batch is StaticBatch b)
         {
             var g = batchGpu[b];
             if (b.IsInstanced)
             {
-                var prog = litInstanced;
-                var mat = Prepare(prog, b.Material);
-                var e = meshes.Get(b.InstancedMesh!);
-                for (int k = 0; k < e.Pieces.Count; k++)
-                {
-                    var piece = e.Pieces[k];
-                    piece.TriangleCount = GpuMeshCache.DrawTriangles(b.InstancedMesh!, e, k);
-                    if (piece.TriangleCount == 0 || g.Instances.Length == 0) continue;
-                    if (prog != null) RL.DrawMeshInstanced(piece, mat, g.Instances, g.Instances.Length);
-                    else foreach (var m in g.Instances) RL.DrawMesh(piece, mat, m);
-                    stats.DrawCalls++; stats.Triangles += piece.TriangleCount * g.Instances.Length;
-                }
-                Finish(b.Material);
+                int n = g.VisibleInstances(frustum);
+                if (n == 0) return;
+                var mat = Prepare(Program(instanced: true, b.Material), b.Material);
+                DrawPieces(b.InstancedMesh!, mat, Matrix4x4.Identity, g.Visible, n);
             }
             else
             {
-                var mat = Prepare(lit, b.Material);
-                foreach (var piece in g.Pieces) DrawMeshNow(piece, mat, Matrix4x4.Identity);
-                Finish(b.Material);
+                var mat = Prepare(Program(instanced: false, b.Material), b.Material);
+                foreach (var piece in g.Pieces) DrawPieces(piece, mat, Matrix4x4.Identity);
             }
+            Finish(b.Material);
         }
         else if (it.Renderer is MeshRenderer r)
         {
-            var mat = Prepare(lit, r.Material!);
-            DrawMeshNow(r.Mesh!, mat, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            Finish(r.Material!);
+            var mat = Prepare(Program(instanced: false, it.Material!), it.Material!);
+            DrawPieces(it.Mesh!, mat, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            Finish(it.Material!);
         }
         else if (it.Particles is ParticleSystem ps)
         {
-            if (!particleMeshes.TryGetValue(ps, out var entry)) entry = (new Mesh { Name = "particles", Dynamic = true }, -1);
-            var pm = entry.mesh;
-            // Built once a frame, however many cameras see the system.
-            if (entry.built != frame) { ps.BuildMesh(pm); particleMeshes[ps] = (pm, frame); }
+            var pm = ParticleMesh(ps);
             var m = ps.Unlit ? particleUnlit : particleLit;
-            var mat = Prepare(lit, m);
-            DrawMeshNow(pm, mat, Matrix4x4.Identity);
+            var mat = Prepare(Program(instanced: false, m), m);
+            DrawPieces(pm, mat, Matrix4x4.Identity);
             Finish(m);
         }
+        else if (it.Blob is BlobShadow blob) DrawBlob(blob);
     }
 
-    void DrawMeshNow(Mesh mesh, RMaterial mat, Matrix4x4 rlTransform)
+    /// <summary>
+    /// Draw every uploaded piece of a mesh with a material: once at <paramref name="rlTransform"/>, or once
+    /// per instance for the first <paramref name="instanceCount"/> matrices of <paramref name="instances"/>
+    /// (raylib layout). Counts the draw calls, and the triangles as the cameras' or the shadow map's.
+    /// </summary>
+    void DrawPieces(Mesh mesh, RMaterial mat, Matrix4x4 rlTransform, Matrix4x4[]? instances = null, int instanceCount = 0, bool shadowPass = false)
     {
         var e = meshes.Get(mesh);
         for (int k = 0; k < e.Pieces.Count; k++)
@@ -479,8 +381,13 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
             var piece = e.Pieces[k];
             piece.TriangleCount = GpuMeshCache.DrawTriangles(mesh, e, k);
             if (piece.TriangleCount == 0) continue;
-            RL.DrawMesh(piece, mat, rlTransform);
-            stats.DrawCalls++; stats.Triangles += piece.TriangleCount;
+            int copies = 1;
+            if (instances == null) RL.DrawMesh(piece, mat, rlTransform);
+            else if (initFailed) { for (int i = 0; i < instanceCount; i++) RL.DrawMesh(piece, mat, instances[i]); copies = instanceCount; }
+            else { RL.DrawMeshInstanced(piece, mat, instances, instanceCount); copies = instanceCount; }
+            stats.DrawCalls += instances != null && initFailed ? instanceCount : 1;
+            if (shadowPass) stats.ShadowTriangles += piece.TriangleCount * copies;
+            else stats.Triangles += piece.TriangleCount * copies;
         }
     }
 
@@ -489,8 +396,7 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         if (m.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         if (p == null)
         {
-            if (fallback == null) fallback = RL.LoadMaterialDefault();
-            var def = fallback.Value;
+            var def = Fallback;
             def.Maps[0].Color = ToRl(m.Color);
             return def;
         }
@@ -509,208 +415,9 @@ public sealed unsafe class RaylibRenderer : IDrawSystem, IRenderTargetPresenter,
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-    // ---- shadows ----
-
-    void RenderShadowMap(Scene scene, Camera around)
-    {
-        if (depth == null || depthInstanced == null) return;
-        int size = Quality.ShadowMapSize;
-        if (shadowSize != size) { FreeShadowMap(); CreateShadowMap(size); }
-        if (shadowSize == 0) return;
-        Lighting.GetSun(out var sunDir, out _);
-        var fwd = around.Transform.Forward;
-        var flat = new Vector3(fwd.X, 0, fwd.Z);
-        var center = around.Transform.Position + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowRadius * 0.5f : Vector3.Zero);
-        shadowVP = ShadowFrame.Compute(sunDir, center, ShadowRadius, shadowSize);
-        var frustum = new Frustum(shadowVP);
-
-        Rlgl.DrawRenderBatchActive();
-        RL.BeginTextureMode(shadowTarget);
-        Rlgl.ClearScreenBuffers();
-        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadowVP));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        foreach (var b in batcher.BatchList)
-        {
-            if (!b.CastShadows || b.MemberCount == 0 || b.Material.Transparent || !frustum.Intersects(b.Bounds)) continue;
-            var g = batchGpu[b];
-            if (b.IsInstanced)
-            {
-                var e = meshes.Get(b.InstancedMesh!);
-                for (int k = 0; k < e.Pieces.Count; k++)
-                {
-                    var piece = e.Pieces[k];
-                    piece.TriangleCount = GpuMeshCache.DrawTriangles(b.InstancedMesh!, e, k);
-                    if (piece.TriangleCount == 0 || g.Instances.Length == 0) continue;
-                    RL.DrawMeshInstanced(piece, depthInstanced.Material, g.Instances, g.Instances.Length);
-                    stats.DrawCalls++;
-                }
-            }
-            else foreach (var piece in g.Pieces) DrawDepth(piece, Matrix4x4.Identity);
-        }
-        var all = RendererRegistry.All;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var r = all[i];
-            if (r.batch != null || !r.CastShadows || r.Mesh == null || r.Material == null || r.Material.Transparent || r.Object.Scene != scene) continue;
-            if (!frustum.Intersects(r.WorldBounds)) continue;
-            DrawDepth(r.Mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-        }
-        RL.EndMode3D();
-        Rlgl.EnableBackfaceCulling();
-        RL.EndTextureMode();
-        shadowReady = true;
-    }
-
-    void DrawDepth(Mesh mesh, Matrix4x4 rlTransform)
-    {
-        var e = meshes.Get(mesh);
-        for (int k = 0; k < e.Pieces.Count; k++)
-        {
-            var piece = e.Pieces[k];
-            piece.TriangleCount = GpuMeshCache.DrawTriangles(mesh, e, k);
-            if (piece.TriangleCount == 0) continue;
-            RL.DrawMesh(piece, depth!.Material, rlTransform);
-            stats.DrawCalls++;
-        }
-    }
-
-    void CreateShadowMap(int size)
-    {
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) { Log.Warning("no framebuffer for the shadow map; shadows are off"); return; }
-        Rlgl.EnableFramebuffer(fbo);
-        uint tex = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        if (!ok)
-        {
-            Rlgl.UnloadTexture(tex); Rlgl.UnloadFramebuffer(fbo);
-            Log.Warning("the shadow map framebuffer is incomplete; shadows are off");
-            return;
-        }
-        shadowTarget = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
-        };
-        shadowSize = size;
-    }
-
-    void FreeShadowMap()
-    {
-        if (shadowSize == 0) return;
-        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
-        Rlgl.UnloadFramebuffer(shadowTarget.Id);
-        shadowTarget = default;
-        shadowSize = 0;
-        shadowReady = false;
-        if (lit != null) lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        if (litInstanced != null) litInstanced.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-    }
-
-    // ---- textures and targets ----
-
-    Texture2D TextureFor(Texture t)
-    {
-        if (!textures.TryGetValue(t, out var g))
-        {
-            var img = RL.GenImageColor(t.Width, t.Height, new RColor(255, 255, 255, 255));
-            var tex = RL.LoadTextureFromImage(img);
-            RL.UnloadImage(img);
-            g = new TextureGpu { Texture = tex, Version = t.Version - 1 };
-            textures[t] = g;
-        }
-        if (g.Version != t.Version)
-        {
-            fixed (Color32* px = t.Pixels) RL.UpdateTexture(g.Texture, px);
-            RL.SetTextureFilter(g.Texture, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            g.Version = t.Version;
-        }
-        g.LastUsed = frame;
-        return g.Texture;
-    }
-
-    TargetGpu TargetFor(RenderTarget t)
-    {
-        if (!targets.TryGetValue(t, out var g))
-        {
-            g = new TargetGpu { Texture = RL.LoadRenderTexture(t.Width, t.Height) };
-            RL.SetTextureFilter(g.Texture.Texture, TextureFilter.Bilinear);
-            targets[t] = g;
-        }
-        g.LastUsed = frame;
-        return g;
-    }
-
-    bool IRenderTargetPresenter.HasPicture(RenderTarget target) => targets.TryGetValue(target, out var g) && g.HasPicture;
-
-    bool IRenderTargetPresenter.TryGetTexture(RenderTarget target, out uint textureId, out int width, out int height)
-    {
-        textureId = 0; width = height = 0;
-        if (disposed || !targets.TryGetValue(target, out var g) || !g.HasPicture) return false;
-        g.LastUsed = frame;
-        var tex = g.Texture.Texture;
-        textureId = tex.Id; width = tex.Width; height = tex.Height;
-        return textureId != 0;
-    }
-
-    void IRenderTargetPresenter.Present(RenderTarget target, float x, float y, float width, float height, Color tint)
-    {
-        if (disposed || !targets.TryGetValue(target, out var g) || !g.HasPicture) return;
-        g.LastUsed = frame;
-        var tex = g.Texture.Texture;
-        // Render textures are stored bottom-up: a negative source height shows them upright.
-        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(x, y, width, height), Vector2.Zero, 0f, ToRl(tint));
-    }
-
-    void SweepUnused()
-    {
-        meshes.Sweep(600);
-        staleParticles.Clear();
-        foreach (var (ps, m) in particleMeshes) if (!ps.Exists || ps.ParticleCount == 0) staleParticles.Add(ps);
-        foreach (var ps in staleParticles) { meshes.Release(particleMeshes[ps].mesh); particleMeshes.Remove(ps); }
-        staleTextures.Clear();
-        foreach (var (t, g) in textures) if (frame - g.LastUsed > 600) staleTextures.Add(t);
-        foreach (var t in staleTextures) { RL.UnloadTexture(textures[t].Texture); textures.Remove(t); }
-        staleTargets.Clear();
-        foreach (var (t, g) in targets) if (frame - g.LastUsed > 600) staleTargets.Add(t);
-        foreach (var t in staleTargets) { RL.UnloadRenderTexture(targets[t].Texture); targets.Remove(t); }
-    }
-
     static RColor ToRl(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
-    }
-
-    /// <summary>Free every GPU resource (call before the window closes).</summary>
-    public void Dispose()
-    {
-        if (disposed) return;
-        disposed = true;
-        RendererRegistry.TrackStatic = false;
-        RendererRegistry.NewStatic.Clear();
-        if (RenderTarget.Presenter == this) RenderTarget.Presenter = null;
-        batcher.Reset();
-        batchGpu.Clear();
-        particleMeshes.Clear();
-        meshes.Dispose();
-        foreach (var g in textures.Values) RL.UnloadTexture(g.Texture);
-        textures.Clear();
-        foreach (var g in targets.Values) RL.UnloadRenderTexture(g.Texture);
-        targets.Clear();
-        FreeShadowMap();
-        foreach (var p in new[] { lit, litInstanced })
-            if (p != null) { RL.MemFree(p.Material.Maps); RL.UnloadShader(p.Shader); }
-        foreach (var p in new[] { depth, depthInstanced })
-            if (p != null) { RL.MemFree(p.Material.Maps); RL.UnloadShader(p.Shader); }
-        lit = litInstanced = null; depth = depthInstanced = null;
-        if (fallback is RMaterial f) { RL.MemFree(f.Maps); fallback = null; }
     }
 }

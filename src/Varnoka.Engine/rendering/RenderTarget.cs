@@ -7,12 +7,15 @@ namespace Varnoka.Engine.Rendering;
 /// </summary>
 public sealed class RenderTarget : UI.IUiTextureSource
 {
+    /// <summary>Size in pixels.</summary>
     public readonly int Width, Height;
+    /// <summary>A name for logs and tools.</summary>
     public string Name;
 
     /// <summary>Set by the window renderer; null when headless.</summary>
     internal static IRenderTargetPresenter? Presenter;
 
+    /// <summary>A target of a size in pixels.</summary>
     public RenderTarget(int width, int height, string name = "render target")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"render target size {width}×{height} must be positive");
@@ -40,6 +43,7 @@ public sealed class RenderTarget : UI.IUiTextureSource
         return Presenter != null && Presenter.TryGetTexture(this, out textureId, out width, out height);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} {Width}×{Height}";
 }
 

@@ -1,25 +1,42 @@
-namespace Varnoka.Engine.Rendering;
-
 // The one lighting model of the game, in GLSL 330: a sun with soft (PCF) shadows on high quality, a
 // hemisphere-tinted ambient term, up to MaxLights point and spot lights (the nearest to the camera),
-// emission, and exponential-squared distance fog. One source gives four programs: lit and depth-only,
-// each plain or instanced (DrawMeshInstanced feeds a per-instance model matrix). The instance matrix
-// has a fixed attribute location in both instanced programs: DrawMeshInstanced points that location of
-// the mesh's vertex array at the instance buffer, and a location chosen by the linker could differ
-// between the two programs and clobber the mesh's own attributes.
+// emission, and exponential-squared distance fog. One source gives the programs: lit and depth-only,
+// each plain or instanced (DrawMeshInstanced feeds a per-instance model matrix), and the lit ones with
+// or without a texture. The instance matrix has a fixed attribute location in both instanced programs:
+// DrawMeshInstanced points that location of the mesh's vertex array at the instance buffer, and a
+// location chosen by the linker could differ between the two programs and clobber the mesh's own
+// attributes.
+//
+// The vertex side is kept lean, because a CPU rasteriser shades vertices on one thread: untextured
+// surfaces carry no texture coordinates and skip the texture lookup, the fog factor and the position
+// in the sun's shadow map are worked out per vertex (both vary smoothly across a triangle), and the
+// instanced normal matrix is the cofactor matrix of the instance's 3×3 part (three cross products,
+// equal to the inverse transpose up to a scale that the normalisation removes) instead of an inverse
+// per vertex: raylib feeds one matrix per instance, so a second precomputed one cannot be passed.
+// Lighting stays per fragment.
 internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
-    public static string Vertex(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + VertexBody;
-    public static string DepthVertex(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + DepthVertexBody;
+    static string Header(bool instanced, bool textured) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+
+    public static string Vertex(bool instanced, bool textured = true) => Header(instanced, textured) + VertexBody;
+    public static string Fragment(bool textured = true) => Header(false, textured) + FragmentBody;
+    public static string DepthVertex(bool instanced) => Header(instanced, false) + DepthVertexBody;
 
     const string VertexBody = """
 in vec3 vertexPosition;
-in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+#ifdef TEXTURED
+in vec2 vertexTexCoord;
+out vec2 fragUV;
+#endif
 uniform mat4 mvp;
+uniform vec3 viewPos;
+uniform float fogDensity;
+uniform mat4 lightVP;
 #ifdef INSTANCED
 layout(location = 10) in mat4 instanceTransform;
 #else
@@ -27,14 +44,17 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 #endif
 out vec3 fragPos;
-out vec2 fragUV;
 out vec3 fragNormal;
 out vec4 fragColor;
+out float fragFog;
+out vec4 fragShadow;
 void main()
 {
 #ifdef INSTANCED
     vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    mat3 m = mat3(instanceTransform);
+    mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
     gl_Position = mvp * wp;
 #else
     vec4 wp = matModel * vec4(vertexPosition, 1.0);
@@ -42,8 +62,13 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
     fragPos = wp.xyz;
+#ifdef TEXTURED
     fragUV = vertexTexCoord;
+#endif
     fragColor = vertexColor;
+    float fd = fogDensity * length(viewPos - wp.xyz);
+    fragFog = fogDensity > 0.0 ? clamp(1.0 - exp(-fd * fd), 0.0, 1.0) : 0.0;
+    fragShadow = lightVP * wp;
 }
 """;
 
@@ -69,16 +94,18 @@ out vec4 finalColor;
 void main() { finalColor = vec4(1.0); }
 """;
 
-    public const string Fragment = """
-#version 330
+    const string FragmentBody = """
 #define MAX_LIGHTS 8
 in vec3 fragPos;
-in vec2 fragUV;
 in vec3 fragNormal;
 in vec4 fragColor;
+in float fragFog;
+in vec4 fragShadow;
+#ifdef TEXTURED
+in vec2 fragUV;
 uniform sampler2D texture0;
+#endif
 uniform vec4 colDiffuse;
-uniform vec3 viewPos;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 ambient;
@@ -89,17 +116,14 @@ uniform vec4 lightPosRange[MAX_LIGHTS];
 uniform vec4 lightColor[MAX_LIGHTS];
 uniform vec4 lightSpot[MAX_LIGHTS];
 uniform vec3 fogColor;
-uniform float fogDensity;
 uniform int shadowsOn;
 uniform sampler2D shadowMap;
-uniform mat4 lightVP;
 uniform float shadowTexel;
 out vec4 finalColor;
 
 float sunShadow(vec3 n, float ndl)
 {
-    vec4 lp = lightVP * vec4(fragPos, 1.0);
-    vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+    vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
     if (p.x <= 0.001 || p.x >= 0.999 || p.y <= 0.001 || p.y >= 0.999 || p.z >= 1.0) return 1.0;
     float bias = 0.0006 + 0.0025 * (1.0 - ndl);
     // Bilinear PCF: the four texels around the point, each compared, blended by the point's position
@@ -121,7 +145,11 @@ float sunShadow(vec3 n, float ndl)
 
 void main()
 {
+#ifdef TEXTURED
     vec4 albedo = texture(texture0, fragUV) * colDiffuse * fragColor;
+#else
+    vec4 albedo = colDiffuse * fragColor;
+#endif
     vec3 color;
     if (unlit == 1)
     {
@@ -155,13 +183,45 @@ void main()
         vec3 over = max(color - 0.8, 0.0);
         color = min(color, 0.8) + over / (1.0 + over * 2.5);
     }
-    if (fogDensity > 0.0)
-    {
-        float fd = fogDensity * length(viewPos - fragPos);
-        float fog = 1.0 - exp(-fd * fd);
-        color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
-    }
+    color = mix(color, fogColor, fragFog);
     finalColor = vec4(color, albedo.a);
+}
+""";
+
+    /// <summary>
+    /// The edge filter over the finished 3D picture (high quality on a CPU rasteriser): where the
+    /// brightness changes sharply it blends along the edge, reading the picture at a few points
+    /// across it; flat areas pass through untouched. One pass, for raylib's default vertex shader.
+    /// </summary>
+    public const string EdgeFilter = """
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec2 texel;
+out vec4 finalColor;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main()
+{
+    vec2 uv = fragTexCoord;
+    vec3 m = texture(texture0, uv).rgb;
+    vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+    vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+    vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+    vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+    float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+    float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+    float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+    if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+    // The edge runs across the steepest change of brightness.
+    vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+    float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+    dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+    vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lb = luma(b);
+    finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0) * fragColor;
 }
 """;
 }

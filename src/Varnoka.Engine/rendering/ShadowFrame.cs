@@ -39,3 +39,32 @@ internal static class ShadowFrame
         return view * proj;
     }
 }
+
+/// <summary>
+/// When the cached picture of the static shadow casters must be drawn again: when there is none, when
+/// the shadowed square has moved more than the refresh distance from where it was drawn, when the sun
+/// has turned, or when the static batches changed since.
+/// </summary>
+internal struct StaticShadowCache
+{
+    bool valid;
+    Vector3 center, sun;
+    int version;
+
+    /// <summary>Where the cached picture's square is centred.</summary>
+    public readonly Vector3 Center => center;
+
+    /// <summary>Whether the cached picture no longer fits (see the type's summary).</summary>
+    public readonly bool NeedsRedraw(Vector3 wantedCenter, Vector3 sunDirection, int staticVersion, float refreshDistance) =>
+        !valid || staticVersion != version || sunDirection != sun ||
+        Vector3.DistanceSquared(wantedCenter, center) > refreshDistance * refreshDistance;
+
+    /// <summary>The picture was drawn for this square, sun and version of the static batches.</summary>
+    public void Drawn(Vector3 atCenter, Vector3 sunDirection, int staticVersion)
+    {
+        valid = true; center = atCenter; sun = sunDirection; version = staticVersion;
+    }
+
+    /// <summary>Forget the picture (the map was freed).</summary>
+    public void Invalidate() => valid = false;
+}

@@ -7,9 +7,11 @@ namespace Varnoka.Engine.Rendering;
 // of its bounds; within a cell, renderers on the same layer with the same material and shadow flag
 // are merged into world-space meshes (cut into 65,535-vertex pieces). A mesh + material pair that
 // appears InstanceThreshold times or more among the static renderers is not merged: its copies in a
-// cell are drawn as one instanced group. A batch is rebuilt when one of its renderers is switched
-// off or on, moves, or changes mesh or material; the material's colour is applied when drawing, so
-// colour changes need no rebuild.
+// cell are drawn as one instanced group. A renderer with a far stand-in (FarMesh) is in two batches
+// of its cell: the near one drawn while the camera is nearer to the cell's square than FarFrom, the
+// far one beyond; both halves of a cell switch at the same distance, so nothing is drawn twice or
+// missed. A batch is rebuilt when one of its renderers is switched off or on, moves, or changes mesh,
+// material or distances; the material's colour is applied when drawing, so colour changes need no rebuild.
 
 /// <summary>One group of static renderers drawn together: a merged mesh set or an instanced mesh.</summary>
 internal sealed class StaticBatch
@@ -17,6 +19,12 @@ internal sealed class StaticBatch
     public readonly int ChunkX, ChunkZ, Layer;
     public readonly Material Material;
     public readonly bool CastShadows;
+    /// <summary>Holds the far stand-ins of its members.</summary>
+    public readonly bool Far;
+    /// <summary>Drawn while the camera's distance to the cell's square is at least DrawFrom and below DrawTo.</summary>
+    public readonly float DrawFrom, DrawTo;
+    /// <summary>The cell's square of the ground (x, z), min and max.</summary>
+    public readonly Vector2 CellMin, CellMax;
     /// <summary>Set for an instanced group: the mesh every member draws.</summary>
     public readonly Mesh? InstancedMesh;
 
@@ -41,9 +49,28 @@ internal sealed class StaticBatch
         public long Stamp;
     }
 
-    public StaticBatch(int cx, int cz, int layer, Material material, bool castShadows, Mesh? instancedMesh)
+    public StaticBatch(int cx, int cz, int layer, Material material, bool castShadows, Mesh? instancedMesh,
+                       bool far = false, float drawFrom = 0f, float drawTo = float.PositiveInfinity, float chunkSize = 64f)
     {
         ChunkX = cx; ChunkZ = cz; Layer = layer; Material = material; CastShadows = castShadows; InstancedMesh = instancedMesh;
+        Far = far; DrawFrom = drawFrom; DrawTo = drawTo;
+        CellMin = new Vector2(cx * chunkSize, cz * chunkSize); CellMax = CellMin + new Vector2(chunkSize);
+    }
+
+    /// <summary>Horizontal distance from a point to the cell's square (0 inside it).</summary>
+    public float CellDistance(Vector3 eye)
+    {
+        float dx = MathF.Max(0, MathF.Max(CellMin.X - eye.X, eye.X - CellMax.X));
+        float dz = MathF.Max(0, MathF.Max(CellMin.Y - eye.Z, eye.Z - CellMax.Y));
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>Whether the batch is drawn for a camera at this point (its distance range).</summary>
+    public bool InRange(Vector3 eye)
+    {
+        if (DrawFrom <= 0 && float.IsPositiveInfinity(DrawTo)) return true;
+        float d = CellDistance(eye);
+        return d >= DrawFrom && d < DrawTo;
     }
 
     public bool IsInstanced => InstancedMesh != null;
@@ -155,11 +182,12 @@ internal sealed class StaticBatcher
     public float ChunkSize = 64f;
     public int InstanceThreshold = 8;
 
-    readonly Dictionary<(int, int, int, Material, bool, Mesh?), StaticBatch> byKey = new();
+    readonly Dictionary<(int, int, int, Material, bool, Mesh?, bool, float, float), StaticBatch> byKey = new();
     readonly List<StaticBatch> batches = new();
     readonly HashSet<(Mesh, Material)> instanced = new();
     readonly List<MeshRenderer> scratch = new();
     Scene? scene;
+    RendererRegistry? registry;
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -175,10 +203,15 @@ internal sealed class StaticBatcher
         foreach (var b in batches)
         {
             b.Dropped = true;
-            foreach (var m in b.Members) if (m.Renderer.batch == b) m.Renderer.batch = null;
+            foreach (var m in b.Members)
+            {
+                if (m.Renderer.batch == b) m.Renderer.batch = null;
+                if (m.Renderer.farBatch == b) m.Renderer.farBatch = null;
+            }
         }
         byKey.Clear(); batches.Clear(); instanced.Clear();
         scene = null;
+        if (registry != null) { registry.TrackStatic = false; registry.NewStatic.Clear(); registry = null; }
     }
 
     /// <summary>
@@ -193,13 +226,20 @@ internal sealed class StaticBatcher
             Reset();
             scene = current;
             scratch.Clear();
-            foreach (var r in RendererRegistry.All) if (Eligible(r, current)) scratch.Add(r);
-            RendererRegistry.NewStatic.Clear();
+            registry = RendererRegistry.For(current.Runtime);
+            registry.TrackStatic = true;
+            foreach (var r in registry.All) if (Eligible(r, current)) scratch.Add(r);
+            registry.NewStatic.Clear();
             var counts = new Dictionary<(Mesh, Material), int>();
             foreach (var r in scratch)
             {
                 var k = (r.Mesh!, r.Material!);
                 counts[k] = counts.TryGetValue(k, out var c) ? c + 1 : 1;
+                if (HasFar(r))
+                {
+                    var fk = (r.FarMesh!, r.FarMaterial ?? r.Material!);
+                    counts[fk] = counts.TryGetValue(fk, out var fc) ? fc + 1 : 1;
+                }
             }
             foreach (var (k, c) in counts) if (c >= InstanceThreshold) instanced.Add(k);
             foreach (var r in scratch) Assign(r);
@@ -214,18 +254,21 @@ internal sealed class StaticBatcher
                 {
                     var m = b.Members[i];
                     var r = m.Renderer;
-                    bool same = r.registryIndex >= 0 && r.Static && r.batch == b && r.Mesh == m.Mesh && r.Material == m.Material &&
-                                m.Mesh.Version == m.MeshVersion && r.Transform.ChangeStamp == m.Stamp;
+                    bool same = r.registryIndex >= 0 && r.Static && m.Mesh.Version == m.MeshVersion && r.Transform.ChangeStamp == m.Stamp &&
+                                (b.Far
+                                    ? r.farBatch == b && HasFar(r) && r.FarMesh == m.Mesh && (r.FarMaterial ?? r.Material) == m.Material && FarRange(r) == (b.DrawFrom, b.DrawTo)
+                                    : r.batch == b && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r) == (b.DrawFrom, b.DrawTo));
                     if (same) continue;
                     b.Members.RemoveAt(i);
                     b.MarkDirty();
                     if (r.batch == b) r.batch = null;
+                    if (r.farBatch == b) r.farBatch = null;
                     if (Eligible(r, current)) scratch.Add(r);
                 }
             }
-            foreach (var r in RendererRegistry.NewStatic) if (Eligible(r, current) && r.batch == null) scratch.Add(r);
-            RendererRegistry.NewStatic.Clear();
-            foreach (var r in scratch) if (r.batch == null) Assign(r);
+            foreach (var r in registry!.NewStatic) if (Eligible(r, current) && r.batch == null) scratch.Add(r);
+            registry.NewStatic.Clear();
+            foreach (var r in scratch) Assign(r);
         }
         for (int i = batches.Count - 1; i >= 0; i--)
         {
@@ -235,7 +278,7 @@ internal sealed class StaticBatcher
             {
                 batches.RemoveAt(i);
                 b.Dropped = true;
-                byKey.Remove((b.ChunkX, b.ChunkZ, b.Layer, b.Material, b.CastShadows, b.InstancedMesh));
+                byKey.Remove((b.ChunkX, b.ChunkZ, b.Layer, b.Material, b.CastShadows, b.InstancedMesh, b.Far, b.DrawFrom, b.DrawTo));
                 continue;
             }
             b.Rebuild();
@@ -245,21 +288,46 @@ internal sealed class StaticBatcher
     static bool Eligible(MeshRenderer r, Scene scene) =>
         r.registryIndex >= 0 && r.Static && r.Mesh != null && r.Material != null && r.Mesh.Vertices.Length > 0 && r.Object.Scene == scene;
 
+    static bool HasFar(MeshRenderer r) => r.FarFrom > 0 && r.FarMesh != null && r.FarMesh.Vertices.Length > 0;
+
+    static float Limit(float d) => d > 0 ? d : float.PositiveInfinity;
+
+    /// <summary>The distance range of a renderer's own mesh: up to its far stand-in or its drawing distance.</summary>
+    static (float, float) NearRange(MeshRenderer r) => (0f, MathF.Min(Limit(r.DrawDistance), r.FarFrom > 0 ? r.FarFrom : float.PositiveInfinity));
+
+    /// <summary>The distance range of its far stand-in.</summary>
+    static (float, float) FarRange(MeshRenderer r) => (r.FarFrom, Limit(r.DrawDistance));
+
+    /// <summary>Put a renderer's halves that are in no batch into the batches of its cell.</summary>
     void Assign(MeshRenderer r)
     {
-        var mesh = r.Mesh!; var mat = r.Material!;
         var center = r.WorldBounds.Center;
         int cx = (int)MathF.Floor(center.X / ChunkSize), cz = (int)MathF.Floor(center.Z / ChunkSize);
+        if (r.batch == null)
+        {
+            var (from, to) = NearRange(r);
+            if (from < to) r.batch = Join(r, r.Mesh!, r.Material!, cx, cz, far: false, from, to);
+        }
+        if (r.farBatch == null && HasFar(r))
+        {
+            var (from, to) = FarRange(r);
+            if (from < to) r.farBatch = Join(r, r.FarMesh!, r.FarMaterial ?? r.Material!, cx, cz, far: true, from, to);
+        }
+    }
+
+    StaticBatch Join(MeshRenderer r, Mesh mesh, Material mat, int cx, int cz, bool far, float from, float to)
+    {
         Mesh? inst = instanced.Contains((mesh, mat)) ? mesh : null;
-        var key = (cx, cz, r.Object.Layer, mat, r.CastShadows, inst);
+        bool shadows = r.CastShadows && !far;
+        var key = (cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to);
         if (!byKey.TryGetValue(key, out var b))
         {
-            b = new StaticBatch(cx, cz, r.Object.Layer, mat, r.CastShadows, inst);
+            b = new StaticBatch(cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to, ChunkSize);
             byKey[key] = b;
             batches.Add(b);
         }
         b.Members.Add(new StaticBatch.Member { Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = mat, Stamp = r.Transform.ChangeStamp });
-        r.batch = b;
         b.MarkDirty();
+        return b;
     }
 }

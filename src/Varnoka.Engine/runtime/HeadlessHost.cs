@@ -26,8 +26,10 @@ public sealed class HeadlessHost : IGameHost
     /// <summary>Per-frame measurements of this host's frames.</summary>
     public FramePerf Perf { get; } = new();
 
+    /// <inheritdoc/>
     public double FrameMilliseconds => Perf.LastFrameMs;
 
+    /// <inheritdoc/>
     public bool HasWindow => false;
 
     /// <summary>Run one frame (measured).</summary>
@@ -38,6 +40,7 @@ public sealed class HeadlessHost : IGameHost
         Perf.EndFrame(runtime.LastFramePhysicsSteps);
     }
 
+    /// <inheritdoc/>
     public void Run(Func<bool> afterFrame)
     {
         while (!runtime.QuitRequested)

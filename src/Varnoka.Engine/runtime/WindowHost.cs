@@ -32,11 +32,13 @@ public sealed class WindowHost : IGameHost, IDisposable
     /// <summary>Raised just before the window closes: free GPU resources (fonts, textures) here.</summary>
     public event Action? Closing;
 
+    /// <inheritdoc/>
     public double FrameMilliseconds { get; private set; }
 
     /// <summary>Per-frame measurements (update and draw) of this host's frames.</summary>
     public FramePerf Perf { get; } = new();
 
+    /// <inheritdoc/>
     public bool HasWindow => true;
 
     /// <summary>Frames run by <see cref="Run"/>.</summary>
@@ -57,13 +59,22 @@ public sealed class WindowHost : IGameHost, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("no display to open the window on: DISPLAY is not set (use --headless, or run under Xvfb)");
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's start-up chatter and harmless font warnings only with --verbose; its errors always.
+        RL.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (!this.options.Unlimited) flags |= ConfigFlags.VSyncHint;
-        if (Quality.Antialiasing > 0) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(160, this.options.Width), Math.Max(120, this.options.Height), this.options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        // The window opens without multisampling; the GL renderer string says whether a graphics card
+        // draws. Only then, and only on high quality, it opens again with 4× multisampling: on a CPU
+        // rasteriser multisampling triples the cost of every pixel.
+        OpenWindow(flags);
+        GlRenderer = GlNative.Strings().renderer;
+        Quality.SoftwareRasterizer = GlNative.IsSoftware(GlRenderer);
+        if (Quality.Antialiasing > 0)
+        {
+            RL.CloseWindow();
+            OpenWindow(flags | ConfigFlags.Msaa4xHint);
+        }
+        Log.Info($"graphics: {GlRenderer}{(Quality.SoftwareRasterizer ? " (a CPU rasteriser: no multisampling)" : "")}");
         open = true;
         WindowReady = true;
         RL.SetExitKey(KeyboardKey.Null);
@@ -74,6 +85,16 @@ public sealed class WindowHost : IGameHost, IDisposable
         Renderer = new RaylibRenderer(runtime);
         runtime.Renderer = Renderer;
         if (this.options.Input != null) runtime.Input = this.options.Input;
+    }
+
+    /// <summary>The GL renderer string of the window's context (for example "llvmpipe (LLVM 15.0.6, 256 bits)").</summary>
+    public string GlRenderer { get; } = "";
+
+    void OpenWindow(ConfigFlags flags)
+    {
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
     }
 
     /// <summary>
@@ -139,5 +160,6 @@ public sealed class WindowHost : IGameHost, IDisposable
         Display.Reset();
     }
 
+    /// <summary>Close the window.</summary>
     public void Dispose() => Close();
 }

@@ -3,6 +3,7 @@ namespace Varnoka.Engine.Storage;
 /// <summary>The data folder cannot be used: it cannot be created or written, or another game process holds it.</summary>
 public sealed class DataFolderException : Exception
 {
+    /// <summary>A data folder failure; <paramref name="inUse"/> when another run holds the folder.</summary>
     public DataFolderException(string message, bool inUse = false, Exception? inner = null) : base(message, inner) { InUse = inUse; }
 
     /// <summary>True when another game process is using the folder.</summary>
@@ -84,6 +85,7 @@ public sealed class FolderLock : IDisposable
         return e.HResult is 11 or 35 or 32 or unchecked((int)0x80070020);
     }
 
+    /// <summary>Let go of the folder for other runs.</summary>
     public void Dispose()
     {
         stream?.Dispose();

@@ -68,6 +68,17 @@ public sealed class SqliteStore : IKeyValueStore
     /// <summary>Where a damaged file found at open was moved, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <inheritdoc/>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>The first reason of the run why progress is not kept (later ones add nothing the player can act on).</summary>
+    void Problem(string reason)
+    {
+        if (SaveProblem != null) return;
+        SaveProblem = reason;
+        Log.Info($"store: progress cannot be saved: {reason}");
+    }
+
     /// <summary>
     /// Open (or create) the store in a data folder, creating the folder when missing and taking its lock.
     /// Throws <see cref="DataFolderException"/> when the folder cannot be used or another game holds it.
@@ -134,8 +145,12 @@ public sealed class SqliteStore : IKeyValueStore
         var check = Scalar("PRAGMA quick_check") as string;
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase)) return $"integrity check: {check}";
         if (HasTable() && !HasExpectedColumns()) return "its table kv is not the game's";
+        // A file the game may read but not write (SQLite then opens it read-only): the game plays on from
+        // what it holds, and the player is told that nothing will be kept.
+        bool readOnly = SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
+        if (readOnly) Problem($"'{FilePath}' is read-only");
         var mode = Scalar("PRAGMA journal_mode=WAL") as string;
-        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+        if (!readOnly && !string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"store: the write-ahead log is not available here (journal mode {mode}); sets are slower");
         Exec("PRAGMA synchronous=NORMAL");
         Exec("PRAGMA wal_autocheckpoint=0");
@@ -306,18 +321,25 @@ public sealed class SqliteStore : IKeyValueStore
 
     // ---- the store ----
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => mirror.ContainsKey(key);
 
+    /// <inheritdoc/>
     public int GetInt(string key) => mirror.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : 0;
 
+    /// <inheritdoc/>
     public float GetFloat(string key) => mirror.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : 0f;
 
+    /// <inheritdoc/>
     public string GetString(string key) => mirror.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : "";
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Set(key, new Entry(value), "int", (long)value);
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Set(key, new Entry(value), "float", (double)value);
 
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         value ??= "";
@@ -336,6 +358,7 @@ public sealed class SqliteStore : IKeyValueStore
         Run(upsert, "set", key);
     }
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -345,6 +368,7 @@ public sealed class SqliteStore : IKeyValueStore
         Run(delete, "delete", key);
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -393,7 +417,7 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException e)
         {
             try { tx?.Rollback(); } catch (SqliteException) { }
-            if (writeFailures++ == 0) Log.Error($"store: a write of {batch.Count} keys (first '{batch.Changes[0].Key}') could not be written to '{FilePath}': {e.Message}");
+            if (writeFailures++ == 0) Problem($"a write of {batch.Count} keys (first '{batch.Changes[0].Key}') could not be written to '{FilePath}': {e.Message}");
         }
         finally
         {
@@ -425,10 +449,11 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException e)
         {
             // The value stays readable for this run; the failure is logged once per run of failures.
-            if (writeFailures++ == 0) Log.Error($"store: {what}{(key == null ? "" : $" '{key}'")} could not be written to '{FilePath}': {e.Message}");
+            if (writeFailures++ == 0) Problem($"{what}{(key == null ? "" : $" '{key}'")} could not be written to '{FilePath}': {e.Message}");
         }
     }
 
+    /// <summary>Every key with its type and value, in key order.</summary>
     public IReadOnlyList<(string key, string type, object value)> Snapshot()
     {
         var list = new List<(string, string, object)>(mirror.Count);

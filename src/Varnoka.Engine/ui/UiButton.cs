@@ -9,18 +9,29 @@ namespace Varnoka.Engine.UI;
 /// </summary>
 public sealed class UiButton : UiElement
 {
+    /// <summary>The button takes presses; a disabled one shows <see cref="DisabledTint"/>.</summary>
     public bool Interactable = true;
+    /// <summary>Tint of the button's pictures at rest.</summary>
     public Color NormalTint = Color.White;
+    /// <summary>Tint while the pointer is over it.</summary>
     public Color HoverTint = new(1.12f, 1.12f, 1.12f, 1f);
+    /// <summary>Tint while held.</summary>
     public Color PressedTint = new(0.75f, 0.75f, 0.75f, 1f);
+    /// <summary>Tint while it takes no presses.</summary>
     public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.55f);
 
+    /// <summary>Pressed and released over the button.</summary>
     public event Action? Clicked;
+    /// <summary>The pointer went down on the button.</summary>
     public event Action? Pressed;
+    /// <summary>The pointer that held the button went up (over it or not).</summary>
     public event Action? Released;
 
     /// <summary>True between a press and its release.</summary>
     public bool IsHeld { get; private set; }
+
+    /// <summary>The button is selected from the keyboard (drawn lit, with a ring).</summary>
+    public bool IsSelected { get; internal set; }
 
     /// <summary>The pointer is over the button (mouse only).</summary>
     public bool IsHovered { get; internal set; }
@@ -31,7 +42,7 @@ public sealed class UiButton : UiElement
     public bool CanPress => Interactable && IsActiveAndEnabled;
 
     internal Color CurrentTint =>
-        !Interactable ? DisabledTint : IsHeld ? PressedTint : IsHovered ? HoverTint : NormalTint;
+        !Interactable ? DisabledTint : IsHeld ? PressedTint : IsHovered || IsSelected ? HoverTint : NormalTint;
 
     /// <summary>Press the button as a pointer would; false when it cannot be pressed.</summary>
     public bool Press()
@@ -74,5 +85,6 @@ public sealed class UiButton : UiElement
         UiSystem.Fire(Released, this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() { Cancel(); IsHovered = false; }
 }

@@ -12,7 +12,11 @@ public sealed class UiCanvas : UiElement
     /// <summary>Reference width and height of the canvas.</summary>
     public const float ReferenceWidth = 1920f, ReferenceHeight = 1080f;
 
+    /// <summary>Canvases draw in this order, lower first (the earlier registered first among equals).</summary>
     public int SortOrder;
+
+    /// <summary>The arrow keys, Enter and Left/Right on sliders work this canvas's controls (see <see cref="UiSystem"/>).</summary>
+    public bool KeyboardNavigation;
 
     internal int registration;
 
@@ -27,6 +31,8 @@ public sealed class UiCanvas : UiElement
         return new(width / s, height / s);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => System.AddCanvas(this);
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => System.RemoveCanvas(this);
 }

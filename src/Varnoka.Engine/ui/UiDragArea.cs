@@ -12,16 +12,23 @@ namespace Varnoka.Engine.UI;
 /// </summary>
 public sealed class UiDragArea : UiElement
 {
+    /// <summary>The virtual axis a horizontal drag writes.</summary>
     public string HorizontalAxis = "Camera X";
+    /// <summary>The virtual axis a vertical drag writes.</summary>
     public string VerticalAxis = "Camera Y";
+    /// <summary>Axis units per pixel dragged.</summary>
     public float Sensitivity = 0.1f;
+    /// <summary>Write the axes (off: only the events).</summary>
     public bool FeedAxes = true;
 
+    /// <summary>A drag began on the area.</summary>
     public event Action? Pressed;
+    /// <summary>The drag ended.</summary>
     public event Action? Released;
     /// <summary>Fired every frame the pointer moved while held, with the movement in reference units (y up).</summary>
     public event Action<Vector2>? Dragged;
 
+    /// <summary>A pointer is dragging on the area.</summary>
     public bool IsHeld { get; private set; }
     /// <summary>This frame's movement in reference units, y up (0 when not held).</summary>
     public Vector2 FrameDelta { get; private set; }
@@ -52,6 +59,7 @@ public sealed class UiDragArea : UiElement
         UiSystem.Fire(Released, this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         if (!IsHeld) return;

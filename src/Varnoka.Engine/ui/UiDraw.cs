@@ -104,6 +104,18 @@ internal sealed class UiDraw
 
     // ------------------------------------------------------------ components
 
+    /// <summary>The ring around the control selected from the keyboard.</summary>
+    public void FocusRing(in UiNode n)
+    {
+        var mn = n.Min - new Vector2(7); var mx = n.Max + new Vector2(7);
+        float shorter = MathF.Min(mx.X - mn.X, mx.Y - mn.Y);
+        float radius = MathF.Min(22f, shorter * 0.5f);
+        int seg = Segments(radius);
+        RoundedRect(a, mn, mx, radius, seg);
+        RoundedRectMatching(b, mn + new Vector2(5), mx - new Vector2(5), MathF.Max(0, radius - 5), radius, seg);
+        Strip(a, b, true, n.ToCanvas, Color.Hex("#ffb703"));
+    }
+
     public void Image(in UiNode n, UiImage img)
     {
         var col = Mul(img.Color, n.Tint);

@@ -5,6 +5,7 @@ namespace Varnoka.Engine.UI;
 /// </summary>
 public abstract class UiElement : Component
 {
+    /// <inheritdoc/>
     protected internal override void OnCreated() => UiSystem.Ensure(Object.Scene.Runtime);
 
     /// <summary>The UI system of this element's runtime.</summary>

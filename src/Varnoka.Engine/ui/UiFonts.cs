@@ -55,6 +55,7 @@ public static class UiFonts
     /// <summary>Forget what was found (after <see cref="OverridePath"/> changes).</summary>
     public static void Reset() { searched = false; found = foundBold = null; }
 
+    /// <summary>The one-line reason given when no font with Cyrillic letters is found.</summary>
     public static string MissingMessage() =>
         "no font with Cyrillic letters found: install the package fonts-dejavu-core (DejaVu Sans), " +
         "or set \"font_path\" in settings.json to a .ttf file" + (string.IsNullOrEmpty(OverridePath) ? "" : $" (the set path '{OverridePath}' does not exist)");

@@ -26,6 +26,7 @@ public sealed class UiImage : UiElement
     public float CornerRadius;
     /// <summary>An outline of this width (reference units) in <see cref="OutlineColor"/>; 0 = none.</summary>
     public float OutlineWidth;
+    /// <summary>Colour of the outline.</summary>
     public Color OutlineColor = Color.White;
     /// <summary>A picture painted in code, fitted into the rect's largest centred square; shown when no texture is set.</summary>
     public IUiIcon? Icon;

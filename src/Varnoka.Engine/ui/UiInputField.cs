@@ -11,13 +11,19 @@ namespace Varnoka.Engine.UI;
 /// </summary>
 public sealed class UiInputField : UiElement
 {
+    /// <summary>Most letters the field takes; 0 = no limit.</summary>
     public int CharacterLimit;
+    /// <summary>Letter height, reference units.</summary>
     public float FontSize = 34f;
+    /// <summary>Colour of the typed text.</summary>
     public Color TextColor = Color.White;
+    /// <summary>Shown while the field is empty.</summary>
     public string Placeholder = "";
+    /// <summary>Colour of the placeholder.</summary>
     public Color PlaceholderColor = new(1f, 1f, 1f, 0.4f);
     /// <summary>Space between the box's left edge and the text, reference units.</summary>
     public float Padding = 18f;
+    /// <summary>The field takes focus and typing.</summary>
     public bool Interactable = true;
     /// <summary>Outline drawn round the field while it has the keyboard; clear = none.</summary>
     public Color FocusColor = new(0.31f, 0.7f, 1f, 0.9f);
@@ -25,10 +31,12 @@ public sealed class UiInputField : UiElement
     string text = "";
     int caret; // index into text, in UTF-16 units, always on a character boundary
 
+    /// <summary>The text changed (typing, deleting or set by code).</summary>
     public event Action<string>? Changed;
     /// <summary>Fired when editing ends with Enter.</summary>
     public event Action<string>? Submitted;
 
+    /// <summary>The field has the keyboard.</summary>
     public bool Focused { get; internal set; }
 
     /// <summary>The text. Setting it keeps only the first <see cref="CharacterLimit"/> characters and fires <see cref="Changed"/> when it changes.</summary>
@@ -104,6 +112,7 @@ public sealed class UiInputField : UiElement
         return true;
     }
 
+    /// <summary>Move the caret by this many letters (negative: left), within the text.</summary>
     public void MoveCaret(int letters)
     {
         int c = Caret;
@@ -112,7 +121,9 @@ public sealed class UiInputField : UiElement
         caret = c;
     }
 
+    /// <summary>Caret before the first letter.</summary>
     public void CaretToStart() => caret = 0;
+    /// <summary>Caret after the last letter.</summary>
     public void CaretToEnd() => caret = text.Length;
 
     internal void Submit()
@@ -123,5 +134,6 @@ public sealed class UiInputField : UiElement
 
     internal void SetCaret(int index) => caret = Math.Clamp(index, 0, text.Length);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Focused = false;
 }

@@ -10,17 +10,25 @@ namespace Varnoka.Engine.UI;
 /// </summary>
 public sealed class UiJoystick : UiElement
 {
+    /// <summary>The virtual axis the stick's x writes.</summary>
     public string HorizontalAxis = "HorizontalJoystick";
+    /// <summary>The virtual axis the stick's y writes.</summary>
     public string VerticalAxis = "VerticalJoystick";
+    /// <summary>A deflection (share of the radius) below this counts as 0.</summary>
     public float DeadZone = 0.08f;
+    /// <summary>Paint the stick's base, ring and knob (off: only images under it show).</summary>
     public bool DrawSelf = true;
+    /// <summary>Colour of the base.</summary>
     public Color BaseColor = new(0f, 0f, 0f, 0.35f);
+    /// <summary>Colour of the ring.</summary>
     public Color RingColor = new(1f, 1f, 1f, 0.45f);
+    /// <summary>Colour of the knob.</summary>
     public Color KnobColor = new(1f, 1f, 1f, 0.85f);
 
     /// <summary>The current deflection (0 when not held).</summary>
     public Vector2 Value { get; private set; }
 
+    /// <summary>A pointer holds the stick.</summary>
     public bool IsHeld { get; private set; }
 
     internal bool needsZero;
@@ -47,6 +55,7 @@ public sealed class UiJoystick : UiElement
         needsZero = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         if (IsHeld)

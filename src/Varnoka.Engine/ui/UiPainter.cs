@@ -45,6 +45,7 @@ public abstract class UiTextMetrics
 /// </summary>
 public sealed class ApproximateTextMetrics : UiTextMetrics
 {
+    /// <inheritdoc/>
     public override float Width(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         float w = 0;

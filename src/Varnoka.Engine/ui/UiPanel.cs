@@ -8,4 +8,7 @@ public sealed class UiPanel : UiElement
 {
     /// <summary>Opacity multiplier of the panel's whole subtree, 0..1.</summary>
     public float Alpha = 1f;
+
+    /// <summary>While shown, keyboard navigation stays inside this panel (a dialog over the rest).</summary>
+    public bool Modal;
 }

@@ -3,7 +3,27 @@ using System.Numerics;
 namespace Varnoka.Engine.UI;
 
 /// <summary>Where a rect sits in its parent, for <see cref="UiRect.Place"/>: a corner, an edge middle, the centre, or stretched over the whole parent.</summary>
-public enum UiAnchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+public enum UiAnchor
+{
+    /// <summary>At the top-left corner.</summary>
+    TopLeft,
+    /// <summary>At the middle of the top edge.</summary>
+    Top,
+    /// <summary>At the top-right corner.</summary>
+    TopRight,
+    /// <summary>At the middle of the left edge.</summary>
+    Left,
+    /// <summary>At the middle.</summary>
+    Center,
+    /// <summary>At the middle of the right edge.</summary>
+    Right,
+    /// <summary>At the bottom-left corner.</summary>
+    BottomLeft,
+    /// <summary>At the middle of the bottom edge.</summary>
+    Bottom,
+    /// <summary>At the bottom-right corner.</summary>
+    BottomRight,
+}
 
 /// <summary>
 /// The rectangle of a UI object, laid out in its parent's rectangle (the canvas at the top).
@@ -21,13 +41,17 @@ public enum UiAnchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, 
 /// </summary>
 public sealed class UiRect : UiElement
 {
+    /// <summary>Lower-left anchor as a share of the parent's rect (0..1 each way).</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
+    /// <summary>Upper-right anchor as a share of the parent's rect.</summary>
     public Vector2 AnchorMax = new(0.5f, 0.5f);
+    /// <summary>The point of the rect that sits at its position and that it turns and scales about (0..1 each way).</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
     /// <summary>Size in reference units (or the growth over the anchors' span, see the class notes).</summary>
     public Vector2 Size = new(100f, 100f);
     /// <summary>Offset of the pivot from the anchor reference point, reference units, y up.</summary>
     public Vector2 Position;
+    /// <summary>Scale about the pivot.</summary>
     public Vector3 Scale = Vector3.One;
     /// <summary>Children are drawn only inside this rect (screen-aligned rects only; a turned rect clips to its bounds).</summary>
     public bool ClipChildren;
@@ -60,6 +84,7 @@ public sealed class UiRect : UiElement
         return this;
     }
 
+    /// <summary>The share of the parent's rect an anchor stands for.</summary>
     public static Vector2 AnchorPoint(UiAnchor a) => a switch
     {
         UiAnchor.TopLeft => new(0, 1), UiAnchor.Top => new(0.5f, 1), UiAnchor.TopRight => new(1, 1),

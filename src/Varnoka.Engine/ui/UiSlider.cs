@@ -7,19 +7,32 @@ namespace Varnoka.Engine.UI;
 /// </summary>
 public sealed class UiSlider : UiElement
 {
+    /// <summary>The value at the left end.</summary>
     public float Min;
+    /// <summary>The value at the right end.</summary>
     public float Max = 1f;
+    /// <summary>Values snap to whole numbers.</summary>
     public bool WholeNumbers;
+    /// <summary>The slider takes drags.</summary>
     public bool Interactable = true;
+    /// <summary>Colour of the track.</summary>
     public Color TrackColor = new(1f, 1f, 1f, 0.22f);
+    /// <summary>Colour of the filled part.</summary>
     public Color FillColor = Color.Hex("#4fb3ff");
+    /// <summary>Colour of the handle.</summary>
     public Color HandleColor = Color.White;
     /// <summary>Track thickness as a fraction of the rect's height.</summary>
     public float TrackThickness = 0.28f;
 
     float raw;
 
+    /// <summary>The value changed by a drag or by code (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public event Action<float>? ValueChanged;
+
+    /// <summary>The player has let go of the slider (the end of a drag or a step from the keyboard).</summary>
+    public event Action<float>? Released;
+
+    internal void Committed() => UiSystem.Fire(Released, Value, this);
 
     /// <summary>The value, kept within <see cref="Min"/>..<see cref="Max"/> (rounded with <see cref="WholeNumbers"/>).</summary>
     public float Value
@@ -34,6 +47,7 @@ public sealed class UiSlider : UiElement
         }
     }
 
+    /// <summary>Set the value without raising <see cref="ValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => raw = value;
 
     /// <summary>The value as a fraction 0..1 of the range.</summary>

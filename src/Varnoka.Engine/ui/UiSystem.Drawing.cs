@@ -51,6 +51,7 @@ public sealed partial class UiSystem
                     case UiJoystick j: if (j.DrawSelf) draw.Joystick(n, j); break;
                 }
             }
+            if (selected != null && selected.Object == n.Object) draw.FocusRing(n);
         }
         if (clipOn) painter.PopClip();
         painter.End();

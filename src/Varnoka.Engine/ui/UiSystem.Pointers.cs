@@ -165,7 +165,7 @@ public sealed partial class UiSystem
                 var (_, under) = HitTest(position);
                 b.Release(over: under == b);
                 break;
-            case UiSlider s: Drag(s, position); s.IsDragging = false; break;
+            case UiSlider s: Drag(s, position); s.IsDragging = false; s.Committed(); break;
             case UiJoystick j: j.Let(); break;
             case UiDragArea d:
                 var delta = position - cap.Last;
@@ -180,7 +180,7 @@ public sealed partial class UiSystem
         switch (c)
         {
             case UiButton b: b.Cancel(); break;
-            case UiSlider s: s.IsDragging = false; break;
+            case UiSlider s: if (s.IsDragging) { s.IsDragging = false; s.Committed(); } break;
             case UiJoystick j: j.Let(); break;
             case UiDragArea d: d.End(); break;
         }
@@ -261,7 +261,7 @@ public sealed partial class UiSystem
     void Keys(InputState state)
     {
         var f = FocusedField;
-        if (f == null) { focused = null; return; }
+        if (f == null) { focused = null; Navigate(state); return; }
         foreach (var cp in state.TypedChars) f.TypeChar(cp);
         foreach (var k in state.KeyPresses)
         {

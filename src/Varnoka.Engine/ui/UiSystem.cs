@@ -67,6 +67,20 @@ public sealed partial class UiSystem : IUiInspector, IScreenOverlay
     /// <summary>The text field that has the keyboard, if any (game code may ignore keys while one is focused).</summary>
     public UiInputField? FocusedField => focused != null && focused.IsActiveAndEnabled && focused.Focused ? focused : null;
 
+    /// <summary>
+    /// Give a field the keyboard, as a press on it would (a screen that opens for typing does this), with the caret
+    /// at the end; null takes the keyboard from whichever field has it. A field that cannot be used is ignored.
+    /// </summary>
+    public void Focus(UiInputField? field)
+    {
+        if (focused != null && focused != field) focused.Focused = false;
+        focused = null;
+        if (field == null || !Usable(field)) return;
+        focused = field;
+        field.Focused = true;
+        field.CaretToEnd();
+    }
+
     internal void AddCanvas(UiCanvas c)
     {
         if (canvases.Contains(c)) return;

@@ -28,6 +28,10 @@ public static class GameFacts
     public static Func<int?>? CarGear { get; set; }
     /// <summary>The main car's engine rpm.</summary>
     public static Func<float?>? CarRpm { get; set; }
+    /// <summary>The main car's engine power (carPower, set by the garage's power level).</summary>
+    public static Func<float?>? CarPower { get; set; }
+    /// <summary>The main car's top speed (LimitForwardSpeed, set by the garage's speed level).</summary>
+    public static Func<float?>? CarLimit { get; set; }
 
     /// <summary>The player is in the vehicle.</summary>
     public static Func<bool?>? Driving { get; set; }
@@ -48,6 +52,9 @@ public static class GameFacts
     /// <summary>Every AI car alive, in spawn order.</summary>
     public static Func<IReadOnlyList<TrafficFact>?>? Traffic { get; set; }
 
+    /// <summary>The motorbike the player can ride.</summary>
+    public static Func<BikeFact?>? Bike { get; set; }
+
     /// <summary>Script aid: put the player (or the car the player drives) at a named object, on the ground; false when there is none.</summary>
     public static Func<string, bool>? GoTo { get; set; }
 
@@ -55,8 +62,13 @@ public static class GameFacts
     public static void Clear()
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
+<<<<<<< HEAD
         CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null;
         Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Pedestrians = null;
+=======
+        CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null; CarPower = null; CarLimit = null;
+        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Bike = null;
+>>>>>>> main
         GoTo = null;
     }
 }
@@ -64,5 +76,10 @@ public static class GameFacts
 /// <summary>One AI car in the dump: world position, heading (degrees), speed (the game's speed unit) and how long it has stood still (seconds).</summary>
 public readonly record struct TrafficFact(Vector3 Position, float Heading, float Speed, float StoppedSeconds);
 
+<<<<<<< HEAD
 /// <summary>One pedestrian in the dump: world position and what it is doing ("walk", "idle", "talk", "react", "fall" or "dead").</summary>
 public readonly record struct PedestrianFact(Vector3 Position, string State);
+=======
+/// <summary>The motorbike in the dump: world position, heading (degrees), speed (the game's speed unit), status and gear.</summary>
+public readonly record struct BikeFact(Vector3 Position, float Heading, float Speed, string Status, int Gear);
+>>>>>>> main

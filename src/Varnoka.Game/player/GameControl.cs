@@ -330,7 +330,7 @@ public class GameControl : Component
             }
         }
 
-        if (controlMode == ControlMode.simple && Input.GetKeyDown(Key.F))
+        if (controlMode == ControlMode.simple && !Garage_controller.garage_view_open && Input.GetKeyDown(Key.F))
         {
             if (!driving) { if (opencar_trigger_control == 6) GetInVehicle(); }
             else if (CanGetOut()) GetOutVehicle();
@@ -346,6 +346,8 @@ public class GameControl : Component
         var vc = AIContoller.manager?.vehicleCamera;
         if (vc == null || !vc.IsActiveAndEnabled) return true;
         float speed = vc.TargetRecord?.vehicleSpeed ?? 0f;
-        return speed < 20f && Car_noexit_collider_controll.outcat_possible;
+        // A motorbike has no door to open: only the car needs room beside it.
+        bool bike = vc.target != null && vc.target.Object.GetComponent<BikeComponents>() != null;
+        return speed < 20f && (bike || Car_noexit_collider_controll.outcat_possible);
     }
 }

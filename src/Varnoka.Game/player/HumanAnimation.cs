@@ -44,7 +44,7 @@ public static partial class HumanAnimation
 
     static AnimatorController? shared;
 
-    /// <summary>The controller every human uses: "Grounded" (idle-walk-run), "Crouching", "Airborne", "Drive Car", "Drive Bike".</summary>
+    /// <summary>The controller every human uses: "Grounded" (idle-walk-run), "Crouching", "Airborne", "Drive Car", "Drive Bike", and the three dances.</summary>
     public static AnimatorController Controller => shared ??= Build();
 
     static AnimatorController Build()
@@ -64,7 +64,11 @@ public static partial class HumanAnimation
         c.AddTransition("Crouching", "Grounded", a => !a.GetBool("Crouch"), 0.2f);
         c.AddTransition("Drive Car", "Grounded", a => !a.GetBool("DriveCar"), 0.4f);
         c.AddTransition("Drive Bike", "Grounded", a => !a.GetBool("DriveBike"), 0.5f);
+<<<<<<< HEAD
         AddPedestrianActions(c);
+=======
+        HumanDances.AddTo(c);
+>>>>>>> main
         return c;
     }
 

@@ -29,7 +29,7 @@ public class ThirdPersonUserControl : Component
 
     protected override void OnFrame()
     {
-        if (m_Jump) return;
+        if (m_Jump || Garage_controller.garage_view_open) return;
         if (Mode == ControlMode.simple) m_Jump = Input.GetButtonDown("Jump");
         else if (Mode == ControlMode.touch && GameControl.jump) { m_Jump = true; GameControl.jump = false; }
     }
@@ -39,6 +39,7 @@ public class ThirdPersonUserControl : Component
         if (Mode == ControlMode.simple) { h = Input.GetAxis("Horizontal"); v = Input.GetAxis("Vertical"); }
         else if (Mode == ControlMode.touch) { h = Input.GetVirtualAxis("HorizontalJoystick"); v = Input.GetVirtualAxis("VerticalJoystick"); }
         bool crouch = Input.GetKey(Key.C);
+        if (Garage_controller.garage_view_open) { h = v = 0; crouch = false; } // the keys work the garage's menus
 
         if (m_Cam != null)
         {

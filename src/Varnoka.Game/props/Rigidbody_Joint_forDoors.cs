@@ -33,11 +33,14 @@ public class Rigidbody_Joint_forDoors : Component
         if (humans_s && !Free && PropHits.ByWalker(contact)) Release();
     }
 
-    void Release()
+    /// <summary>Free the door as a qualifying hit would (nothing once it swings).</summary>
+    public void Release()
     {
+        if (Free) return;
         var body = Object.AddComponent<RigidBody>();
         body.WakeUp();
         PropHits.LeaveStaticBatch(Object);
+        PropHitZone.Retire(Object);
         float lo = MathF.Min(angle_min_limit, angle_max_limit), hi = MathF.Max(angle_min_limit, angle_max_limit);
         Object.AddComponent<HingeJoint>(h =>
         {

@@ -57,6 +57,7 @@ public class Rigidbody_forObjects_and_destroy : Component
         var body = Object.AddComponent<RigidBody>(b => b.Mass = mass_object > 0f && float.IsFinite(mass_object) ? mass_object : 1f);
         body.WakeUp();
         PropHits.LeaveStaticBatch(Object);
+        PropHitZone.Retire(Object);
         Object.Scene.Destroy(Object, EffectiveDestroyTime);
 
         if (DestroySound != null)

@@ -52,6 +52,7 @@ public static class CityScene
         neighbourAnim.SetBool("OnGround", true);   // he stands on the square, waiting to greet the player
 
         BuildTemplates(s, city, parts);
+        parts.PlayerBike = CityBike.Build(s, city);
 
         // The main camera: sees everything but the map layer.
         var cam = s.CreateObject("Main Camera");
@@ -59,7 +60,7 @@ public static class CityScene
         cam.AddComponent<Camera>(c =>
         {
             c.CullingMask = GameLayers.AllBut(GameLayers.Map); c.Near = 0.2f; c.Far = 900f; c.Depth = 0;
-            c.LayerCullDistances[GameLayers.Props] = 260f;
+            c.LayerCullDistances[GameLayers.Props] = CityBuilder.PropsDrawnTo;
             c.LayerCullDistances[GameLayers.Human] = 180f;
         });
         cam.AddComponent<AudioListener>();
@@ -82,6 +83,7 @@ public static class CityScene
         // The HUD that follows the player: minimap, panel switch, door room.
         var hud = spine.Hud;
         var drive = DriveHud.Build(s, hud, city.MiniMapCamera.GetComponent<Camera>(), city.BigMapCamera.GetComponent<Camera>());
+        hud.BindNitro(AddNitro(s, parts.MainCar));
         cam.AddComponent<GameUI>(g =>
         {
             g.panels.playerControl = hud.PlayerControl;
@@ -99,13 +101,64 @@ public static class CityScene
             g.garage_controller_obj = spine.Garage.Object;
             g.button_outcar = hud.GetOut;
         });
+        SetUpGarage(s, city, parts, spine);
         CityProps.Wire(city, cam, Synth.Crash());
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         spine.Population.humansTemplates = parts.HumanTemplates.Select(h => h.Root).ToArray();
         foreach (var (a, b) in city.TalkPairs)
             a.Transform.Parent!.Object.AddComponent<AICharacters_talk>(t => { t.AI_1_point = a; t.AI_2_point = b; t.humansTemplates = spine.Population.humansTemplates; });
         VehicleSetup.CreateSkidmarks(s);
+        // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
+        parts.Ads = CityAds.Build(s, spine.Garage.Object, null);
         Last = parts;
+    }
+
+    /// <summary>The garage's scene data: cameras, lights, the two cars, prices, the door, the doorways of the café.</summary>
+    static void SetUpGarage(Scene s, CityObjects city, CityParts parts, CitySpine spine)
+    {
+        var g = spine.Garage;
+        g.garage_camera = city.GarageCamera;
+        g.garage_light = city.GarageLight;
+        g.garage_light_lamps = city.GarageLightLamps;
+        g.garage_light_ceiling = city.GarageLightCeiling;
+        var fp = city.Map.Garage.Footprint;
+        // The garage button shows inside the garage and on its driveway.
+        (g.garage_zone_min_x, g.garage_zone_max_x, g.garage_zone_min_z, g.garage_zone_max_z) = (fp.MinX, fp.MaxX, fp.MinZ, fp.MaxZ + 8f);
+
+        var t = spine.Tuning;
+        var main = parts.MainCar; var shown = parts.GarageCar;
+        t.garage_car = shown.Root;
+        t.garage_car_body = shown.Body;
+        t.car_body = city.Materials.CarBody;
+        t.car_glass = city.Materials.CarGlass;
+        for (int k = 0; k < 6; k++) { t.game_wheels[k] = main.WheelSets[k]; t.garage_group_wheels[k] = shown.WheelGroups[k]; }
+        for (int k = 0; k < 3; k++) { t.game_car_spoiler[k] = main.Spoilers[k]; t.garage_car_spoiler[k] = shown.Spoilers[k]; }
+        (t.cost_wheel2, t.cost_wheel3, t.cost_wheel4, t.cost_wheel5, t.cost_wheel6) = (1500, 2500, 3500, 5000, 8000);
+        (t.cost_all_colors, t.cost_all_tinted, t.cost_all_suspens) = (500, 400, 700);
+        (t.cost_spoiler1, t.cost_spoiler2, t.cost_spoiler3) = (1200, 2500, 4000);
+
+        city.GarageCameraRig.AddComponent<GarageCameraRotate>(r => r.drag_area = spine.GarageUi.DragArea.GetComponent<Varnoka.Engine.UI.UiDragArea>());
+
+        var doors = city.GarageDoors.AddComponent<GarageDoors>(d =>
+        {
+            d.garage_door = city.GarageDoor;
+            d.garage_up_offset = CityBuilder.GarageDoorRise;
+            d.button_door = spine.GarageUi.DoorButton;
+            d.button_door_text = spine.GarageUi.DoorButtonText;
+            d.garageautomoving_sound = Synth.GarageMotor();
+        });
+        city.GarageDoors.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 6f; });
+        doors.door_watch = city.GarageDoorWatch.AddComponent<GarageDoorsCollider>();
+        spine.GarageUi.DoorButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += doors.ButtonOpenGarage;
+
+        foreach (var (trigger, inward) in new[] { (city.TeleportToInterior, true), (city.TeleportToCity, false) })
+            trigger.AddComponent<Int_teleport_point>(p =>
+            {
+                p.teleport_to_int = inward; p.teleport_to_city = !inward;
+                p.game_controller_object = spine.City.Object; p.garage_controller_object = g.Object;
+                p.int_lights = city.InteriorLights;
+                p.teleport_point = trigger.FindChild("teleport_point")?.Transform;
+            });
     }
 
     static void SetLayerRules()
@@ -139,21 +192,43 @@ public static class CityScene
         var car = StationWagon.Build(s, city.Materials, display: false);
         var start = city.Map.Point("car_start")!;
         car.Root.Transform.SetPositionAndRotation(start.Position, Euler.ToQuaternion(0, start.Heading, 0));
+        SetUpCar(car, VehicleStatus.EmptyOff, driving: false);
+        car.DoorRoom!.AddComponent<Car_noexit_collider_controll>();
+        car.Root.AddComponent<Exhaust_Gas_control>(e => e.normalExhaustGas1 = car.ExhaustSmoke);
+        return car;
+    }
+
+    /// <summary>
+    /// A built car model made a car of the city, the main car and the traffic templates alike: its physics, lights
+    /// and sounds, and the record a driver gets in by (door, handle, seat and the fixed camera views).
+    /// </summary>
+    static void SetUpCar(CarModel car, VehicleStatus status, bool driving)
+    {
         VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
         {
             frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
-            status = VehicleStatus.EmptyOff, mass = car.Mass, steeringWheel = car.SteeringWheel,
+            status = status, mass = car.Mass, steeringWheel = car.SteeringWheel,
             brakeLightPoints = car.BrakeLightPoints, reverseLightPoints = car.ReverseLightPoints,
             wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
         });
         car.Root.AddComponent<CarComponents>(c =>
         {
-            c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = false;
+            c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform; c.driving = driving;
             c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
         });
-        car.DoorRoom!.AddComponent<Car_noexit_collider_controll>();
-        car.Root.AddComponent<Exhaust_Gas_control>(e => e.normalExhaustGas1 = car.ExhaustSmoke);
-        return car;
+    }
+
+    /// <summary>The main car's nitro: its two flames and its burn sound (the HUD binds the button).</summary>
+    static Nitro AddNitro(Scene s, CarModel car)
+    {
+        var sound = s.CreateObject("nitro_sound", car.Root.Transform);
+        var source = sound.AddComponent<AudioSource>(a => { a.Clip = Synth.NitroBurn(); a.Loop = true; a.Volume = 0.7f; });
+        return car.Root.AddComponent<Nitro>(n =>
+        {
+            n.nitro_effect_1 = car.NitroFlame1;
+            n.nitro_effect_2 = car.NitroFlame2;
+            n.nitro_sound = source;
+        });
     }
 
     static PersonModel BuildPlayer(Scene s, CityMaterials mats, PersonLook look, string name, Vector3 at, float heading)
@@ -163,8 +238,7 @@ public static class CityScene
         root.Tag = "Player";
         root.Layer = GameLayers.Player;
         root.Transform.SetPositionAndRotation(at, Euler.ToQuaternion(0, heading, 0));
-        var body = root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
-        var capsule = root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        var (body, capsule) = People.AddWalkingBody(p);
         root.AddComponent<AudioSource>(a => { a.SpatialBlend = 0f; a.Volume = 0.6f; });
         root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
         var motor = root.AddComponent<ThirdPersonCharacter>(t =>
@@ -194,17 +268,7 @@ public static class CityScene
         foreach (var style in Enum.GetValues<TrafficStyle>())
         {
             var car = TrafficCars.Build(s, mats, style, holder.Transform);
-            VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
-            {
-                frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
-                status = VehicleStatus.AI, mass = car.Mass, brakeLightPoints = car.BrakeLightPoints, reverseLightPoints = car.ReverseLightPoints,
-                wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
-            });
-            car.Root.AddComponent<CarComponents>(c =>
-            {
-                c.handleTrigger = car.HandlePoint.Transform; c.door = car.DriverDoor; c.sitPoint = car.SitPoint.Transform;
-                c.cameraViewSetting = new CameraViewSetting { cameraViews = car.CameraViews.Select(v => v.Transform).ToList(), distance = 5.6f, height = 1.5f, Angle = 10f };
-            });
+            SetUpCar(car, VehicleStatus.AI, driving: true);
             if (style == TrafficStyle.Police)
             {
                 var siren = car.Root.AddComponent<AudioSource>(a => { a.Loop = true; a.SpatialBlend = 1f; a.MinDistance = 6f; a.MaxDistance = 150f; });
@@ -228,7 +292,18 @@ public static class CityScene
         for (int i = 0; i < People.Pedestrians.Length; i++)
         {
             var look = People.Pedestrians[i];
+<<<<<<< HEAD
             var p = PedestrianTemplate.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform, parts.Bottle, parts.Phone, deathSounds);
+=======
+            var p = People.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform);
+            p.Root.Tag = "Human";
+            p.Root.Layer = GameLayers.Human;
+            People.AddWalkingBody(p);
+            p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
+            p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
+            p.Root.AddComponent<ThirdPersonCharacter>();
+            p.Root.SetActive(false);
+>>>>>>> main
             parts.HumanTemplates.Add(p);
         }
         parts.MoneyTemplate = Pickups.MoneyTemplate(s, mats, holder.Transform);
@@ -246,8 +321,11 @@ public sealed class CityParts
     public PersonModel Man = null!, Woman = null!, Neighbour = null!;
     public SceneObject MainCamera = null!;
     public CitySpine Spine = null!;
+    public reclam_controller Ads = null!;
     public readonly List<CarModel> VehicleTemplates = new();
     public BikeModel Motorbike = null!;
+    /// <summary>The motorbike the player can ride.</summary>
+    public BikeModel PlayerBike = null!;
     public readonly List<PersonModel> HumanTemplates = new();
     public SceneObject Bottle = null!, Phone = null!, MoneyTemplate = null!, RingEffectTemplate = null!;
 }

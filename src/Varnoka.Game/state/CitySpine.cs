@@ -37,6 +37,8 @@ public sealed class CitySpine
     public PlayerCamera PlayerCamera = null!;
     public VehicleCamera VehicleCamera = null!;
     public Garage_controller Garage = null!;
+    public Upgrade_tuning Tuning = null!;
+    public GarageUi GarageUi = null!;
     public AIContoller Population = null!;
     public GameControl Hub = null!;
     public Game_controller City = null!;
@@ -112,6 +114,20 @@ public sealed class CitySpine
         });
 
         r.Hud = CityHud.Build(s, r.Hub, r.City, r.Garage);
+
+        // The garage: its click sound, the tuning beside it, its screens and the main car it upgrades.
+        var click = garageObject.AddComponent<AudioSource>(a => { a.Clip = Synth.Click(); a.SpatialBlend = 0f; });
+        r.Garage.click_sound = click;
+        r.Garage.game_controller = r.City;
+        r.Garage.main_car = car;
+        r.Garage.main_camera = camera;
+        r.Tuning = garageObject.AddComponent<Upgrade_tuning>(t =>
+        {
+            t.main_game_car = car;
+            t.audio = click;
+            t.click_sound = Synth.Click(); t.purchased_sound = Synth.Purchase(); t.install_sound = Synth.DoorClose(); t.painting_sound = Synth.Gravel();
+        });
+        r.GarageUi = GarageUi.Build(s, r.Hud, r.Garage, r.Tuning);
         return r;
     }
 

@@ -49,6 +49,8 @@ public class Game_controller : Component
     // What the first frame read, and the heights as they were stored (for a position never recorded again).
     Vector3 readPlayerPosition, readCarPosition;
     float storedPlayerY, storedCarY;
+    // The first frame has read the saved positions: until then the quit save has nothing of its own to write.
+    bool positionsRead;
 
     /// <summary>Layers a body is set down on (the city's ground, kerbs and floors).</summary>
     public static readonly int GroundMask = GameLayers.Mask(GameLayers.Ground) | GameLayers.Mask(GameLayers.Default);
@@ -70,8 +72,9 @@ public class Game_controller : Component
         int who = SavedState.GetInt(SavedKeys.SexualCharacter);
         if (who == 2) ChooseCharacter(main_character_woman, main_character_man);
         else if (who == 1) ChooseCharacter(main_character_man, main_character_woman);
-        // No choice stored: the game was started without the start menu (straight into the city). Leaving
-        // both characters would give the player two bodies; the young man plays until a choice is made.
+        // The start menu always stores the choice before it loads the city. No choice stored happens only
+        // when a run starts straight in the city (--scene 2) on a fresh store: then the young man plays,
+        // since leaving both characters would give the player two bodies.
         else if (!SavedState.HasKey(SavedKeys.SexualCharacter)) ChooseCharacter(main_character_man, main_character_woman);
         PublishFacts();
     }
@@ -92,6 +95,8 @@ public class Game_controller : Component
         GameFacts.CarStatus = () => main_game_car?.GetComponent<AIVehicle>()?.vehicleStatus.ToString();
         GameFacts.CarGear = () => main_game_car?.GetComponent<VehicleControl>()?.currentGear;
         GameFacts.CarRpm = () => main_game_car?.GetComponent<VehicleControl>()?.motorRPM;
+        GameFacts.CarPower = () => main_game_car?.GetComponent<VehicleControl>()?.carSetting.carPower;
+        GameFacts.CarLimit = () => main_game_car?.GetComponent<VehicleControl>()?.carSetting.LimitForwardSpeed;
         GameFacts.Driving = () => GameControl.driving;
         GameFacts.Moneys = () => Garage_controller.moneys;
         GameFacts.GoldParts = () => Garage_controller.gold_parts;
@@ -106,6 +111,7 @@ public class Game_controller : Component
         GameFacts.PlayerPosition = null; GameFacts.PlayerHeading = null; GameFacts.PlayerSpeed = null;
         GameFacts.CarPosition = null; GameFacts.CarHeading = null; GameFacts.CarSpeed = null;
         GameFacts.CarStatus = null; GameFacts.CarGear = null; GameFacts.CarRpm = null;
+        GameFacts.CarPower = null; GameFacts.CarLimit = null;
         GameFacts.Driving = null; GameFacts.Moneys = null; GameFacts.GoldParts = null; GameFacts.Language = null;
         GameFacts.GoTo = null;
     }
@@ -120,50 +126,9 @@ public class Game_controller : Component
 
     protected override void OnFirstFrame()
     {
-        // Main car.
-        float cx = SavedKeys.FloatOr(SavedKeys.MainCarPosX, 948.55f);
-        float cy = SavedKeys.HeightOr(SavedKeys.MainCarPosY, 20.65f);
-        float cz = SavedKeys.FloatOr(SavedKeys.MainCarPosZ, 992.13f);
-        float carHeading = SavedKeys.FloatOr(SavedKeys.MainCarRotY, 90f);
-        maincar_position = new Vector3(cx, cy, cz);
-        maincar_rotation.Y = carHeading;
-        readCarPosition = maincar_position;
-        storedCarY = SavedKeys.FloatOr(SavedKeys.MainCarPosY, cy);
-        if (main_game_car != null)
-        {
-            main_game_car.Transform.LocalPosition = maincar_position;
-            main_game_car.Transform.LocalEulerAngles = new Vector3(0, carHeading, 0);
-        }
-
-        // Character.
-        int inCar = SavedState.GetInt(SavedKeys.PlayerInCar);
-        point_player_spawn_near_car = SceneObject.Find("carpoint_player_spawn");
-        float px = SavedKeys.FloatOr(SavedKeys.PlayerPosX, 948.74f);
-        float py = SavedKeys.HeightOr(SavedKeys.PlayerPosY, 20.2f);
-        float pz = SavedKeys.FloatOr(SavedKeys.PlayerPosZ, 959.86f);
-        float heading = SavedKeys.FloatOr(SavedKeys.PlayerRotY, 0f);
-        player_position = new Vector3(px, py, pz);
-        player_rotation.Y = heading;
-        readPlayerPosition = player_position;
-        storedPlayerY = SavedKeys.FloatOr(SavedKeys.PlayerPosY, py);
-        if (main_game_player != null)
-        {
-            var t = main_game_player.Transform;
-            if (inCar == 1)
-            {
-                if (point_player_spawn_near_car != null)
-                {
-                    t.LocalPosition = point_player_spawn_near_car.Transform.Position;
-                    t.LocalEulerAngles = new Vector3(0, carHeading, 0);
-                }
-                else Log.Warning("Game_controller: no object named carpoint_player_spawn; the character stays where the scene put it");
-            }
-            else if (inCar == 0)
-            {
-                t.LocalPosition = new Vector3(px, py + 0.5f, pz);
-                t.LocalEulerAngles = new Vector3(0, heading, 0);
-            }
-        }
+        ReadCarPosition(place: true);
+        ReadPlayerPosition(place: true, inCar: SavedState.GetInt(SavedKeys.PlayerInCar));
+        positionsRead = true;
 
         button_find_teleport_car?.SetActive(false);
         horn_2?.Stop();
@@ -178,6 +143,77 @@ public class Game_controller : Component
         StartRoutine(Save_money_diamond(), nameof(Save_money_diamond));
         StartRoutine(Check_player_position(), nameof(Check_player_position));
         StartRoutine(Check_player_and_car_distance(), nameof(Check_player_and_car_distance));
+    }
+
+    /// <summary>The main car's saved place into memory and, when asked, the car put there.</summary>
+    void ReadCarPosition(bool place)
+    {
+        float cx = SavedKeys.FloatOr(SavedKeys.MainCarPosX, StartPlaces.Car.X);
+        float cy = SavedKeys.HeightOr(SavedKeys.MainCarPosY, StartPlaces.Car.Y);
+        float cz = SavedKeys.FloatOr(SavedKeys.MainCarPosZ, StartPlaces.Car.Z);
+        float carHeading = SavedKeys.FloatOr(SavedKeys.MainCarRotY, StartPlaces.CarHeading);
+        maincar_position = new Vector3(cx, cy, cz);
+        maincar_rotation.Y = carHeading;
+        readCarPosition = maincar_position;
+        storedCarY = SavedKeys.FloatOr(SavedKeys.MainCarPosY, cy);
+        if (place && main_game_car != null)
+        {
+            main_game_car.Transform.LocalPosition = maincar_position;
+            main_game_car.Transform.LocalEulerAngles = new Vector3(0, carHeading, 0);
+        }
+    }
+
+    /// <summary>
+    /// The character's saved place into memory and, when asked, the character put there (or beside the
+    /// car for a game left while driving).
+    /// </summary>
+    void ReadPlayerPosition(bool place, int inCar)
+    {
+        point_player_spawn_near_car = SceneObject.Find("carpoint_player_spawn");
+        float px = SavedKeys.FloatOr(SavedKeys.PlayerPosX, StartPlaces.Character.X);
+        float py = SavedKeys.HeightOr(SavedKeys.PlayerPosY, StartPlaces.Character.Y);
+        float pz = SavedKeys.FloatOr(SavedKeys.PlayerPosZ, StartPlaces.Character.Z);
+        float heading = SavedKeys.FloatOr(SavedKeys.PlayerRotY, StartPlaces.CharacterHeading);
+        player_position = new Vector3(px, py, pz);
+        player_rotation.Y = heading;
+        readPlayerPosition = player_position;
+        storedPlayerY = SavedKeys.FloatOr(SavedKeys.PlayerPosY, py);
+        if (!place || main_game_player == null) return;
+        var t = main_game_player.Transform;
+        if (inCar == 1)
+        {
+            if (point_player_spawn_near_car != null)
+            {
+                t.LocalPosition = point_player_spawn_near_car.Transform.Position;
+                t.LocalEulerAngles = new Vector3(0, maincar_rotation.Y, 0);
+            }
+            else Log.Warning("Game_controller: no object named carpoint_player_spawn; the character stays where the scene put it");
+        }
+        else if (inCar == 0)
+        {
+            t.LocalPosition = new Vector3(px, py + 0.5f, pz);
+            t.LocalEulerAngles = new Vector3(0, heading, 0);
+        }
+    }
+
+    /// <summary>
+    /// Position keys written from outside the game while the city runs (a script's set): memory takes them
+    /// up, so the next save keeps them, and the body goes there at rest: the car always, the character
+    /// when on foot (a driving character stays in the seat and gets out where the car is).
+    /// </summary>
+    public void AdoptSavedPositions(bool player, bool car)
+    {
+        if (!positionsRead) return; // the first frame reads them anyway
+        if (car)
+        {
+            ReadCarPosition(place: true);
+            if (main_game_car != null) StopBody(main_game_car);
+        }
+        if (player)
+        {
+            ReadPlayerPosition(place: !GameControl.driving, inCar: 0);
+            if (main_game_player != null && !GameControl.driving) StopBody(main_game_player);
+        }
     }
 
     bool VehicleCameraEnabled => AIContoller.manager?.vehicleCamera is { } vc && vc.Enabled;
@@ -246,13 +282,15 @@ public class Game_controller : Component
         if (main_game_player != null && main_game_car != null)
         {
             var pt = main_game_player.Transform;
-            if (Vector3.Distance(pt.Position, main_game_car.Transform.Position) > 6f)
+            // A character seated on the motorbike rides along on its seat (a local position near zero):
+            // only a character on foot, away from the car, is recorded and repaired.
+            if (pt.Parent == null && Vector3.Distance(pt.Position, main_game_car.Transform.Position) > 6f)
             {
                 player_position = pt.LocalPosition;
                 player_rotation = pt.LocalEulerAngles;
                 var p = player_position;
                 if (p.Y < -10f) PutBack(main_game_player, new Vector3(p.X, 21f, p.Z));
-                if (!InCityArea(p)) PutBack(main_game_player, new Vector3(785.7f, 21f, 1028.2f));
+                if (!InCityArea(p)) PutBack(main_game_player, StartPlaces.RepairCharacter);
             }
         }
 
@@ -271,7 +309,7 @@ public class Game_controller : Component
             maincar_rotation = ct.LocalEulerAngles;
             var c = maincar_position;
             if (c.Y < 15f) PutBack(main_game_car, new Vector3(c.X, 21f, c.Z));
-            if (!InCityArea(c)) PutBack(main_game_car, new Vector3(762.9f, 21f, 1030.9f));
+            if (!InCityArea(c)) PutBack(main_game_car, StartPlaces.RepairCar);
         }
         SaveCarKeys();
         Log.Info("save_car_position");
@@ -411,6 +449,9 @@ public class Game_controller : Component
 
     protected override void OnApplicationQuit()
     {
+        // A run that ends before the city's first frame (--frames 0, a quit at once) has read no
+        // positions: writing its zeroes would put the character at the origin on the next start.
+        if (!positionsRead) return;
         SaveWallet();
         SavePlayerKeys();
         SaveCarKeys();

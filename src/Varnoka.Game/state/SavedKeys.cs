@@ -50,6 +50,9 @@ public static class SavedKeys
     public const string MainCarPosY = "maincar_posY";
     public const string MainCarPosZ = "maincar_posZ";
     public const string MainCarRotY = "maincar_rotY";
+    public const string BikePosX = "motorbike_posX";
+    public const string BikePosZ = "motorbike_posZ";
+    public const string BikeRotY = "motorbike_rotY";
 
     // ---- wallet and progression ----
     public const string Moneys = "moneys_save";
@@ -145,15 +148,18 @@ public static class SavedKeys
         F(GameSoundVolume, 0.7f, "master sound volume 0..1");
         I(ControlMode, 1, "input: 1 keyboard, 2 on-screen controls");
 
-        F(PlayerPosX, 948.74f, "walking character x");
-        F(PlayerPosY, 20.2f, "walking character height; a stored value is read plus 0.5");
-        F(PlayerPosZ, 959.86f, "walking character z");
-        F(PlayerRotY, 0f, "walking character heading");
+        F(PlayerPosX, StartPlaces.Character.X, "walking character x");
+        F(PlayerPosY, StartPlaces.Character.Y, "walking character height; a stored value is read plus 0.5");
+        F(PlayerPosZ, StartPlaces.Character.Z, "walking character z");
+        F(PlayerRotY, StartPlaces.CharacterHeading, "walking character heading");
         I(PlayerInCar, 0, "1 the player was driving at the last periodic save, 0 on foot");
-        F(MainCarPosX, 948.55f, "main car x");
-        F(MainCarPosY, 20.65f, "main car height; a stored value is read plus 0.5");
-        F(MainCarPosZ, 992.13f, "main car z");
-        F(MainCarRotY, 90f, "main car heading");
+        F(MainCarPosX, StartPlaces.Car.X, "main car x");
+        F(MainCarPosY, StartPlaces.Car.Y, "main car height; a stored value is read plus 0.5");
+        F(MainCarPosZ, StartPlaces.Car.Z, "main car z");
+        F(MainCarRotY, StartPlaces.CarHeading, "main car heading");
+        F(BikePosX, StartPlaces.Bike.X, "motorbike x (it is stood on the ground there, so no height is kept)");
+        F(BikePosZ, StartPlaces.Bike.Y, "motorbike z");
+        F(BikeRotY, StartPlaces.BikeHeading, "motorbike heading");
 
         I(Moneys, 0, "money; a stored negative value reads as 0");
         I(GoldParts, 0, "gold parts; a stored negative value reads as 0");

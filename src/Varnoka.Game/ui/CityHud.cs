@@ -1,10 +1,14 @@
 // The city's on-screen controls and counters, built in code and bound to the hub, the city controller
 // and the garage controller.
 //
-// Layout (canvas units, y up, 1920 × 1080 reference): the wallet top right; the on-foot panel with the
-// joystick bottom left, jump bottom right, and "Drive", the open/close button and the find-car button
-// above jump; the in-car panel with the steering buttons bottom left, the pedals bottom right, and the
-// handbrake, boost, get-out, camera and horn buttons around them. The prompt window sits top centre,
+// Layout (canvas units, y up, 1920 × 1080 reference): the wallet top right with the minimap under it,
+// and beside the minimap, below the prompt window, the find-car button (on foot) or the camera switch
+// (driving). The on-foot panel: a drag area over its free part (turns the walking camera), the joystick
+// bottom left, jump bottom right, "Drive" and the open/close button above jump. The in-car panel: the
+// steering buttons bottom left, the pedals bottom right, boost and nitro above the brake pedal, the
+// handbrake beside it, the get-out button under the minimap and the horn on the left. Every control is
+// anchored to the corner or edge it sits by and none overlaps another on the smallest canvas (16:9), so
+// none overlaps on the wider (21:9) or taller (4:3) ones either. The prompt window sits top centre,
 // hidden until a prompt opens.
 //
 // The panel switch between on foot and in the car follows the vehicle camera and belongs to the HUD
@@ -26,6 +30,11 @@ public sealed class CityHud
     public SceneObject Joystick = null!, Jump = null!, GetIn = null!, OpenElements = null!, FindCar = null!;
     public SceneObject Accel = null!, Reverse = null!, SteerLeft = null!, SteerRight = null!, HandBrake = null!, Boost = null!;
     public SceneObject GetOut = null!, CameraSwitch = null!, Horn = null!;
+    /// <summary>The nitro button and the panel with its bar shown during a burn and its reload.</summary>
+    public SceneObject NitroButton = null!, NitroPanel = null!, NitroBar = null!;
+    /// <summary>The drag area over the free part of the on-foot panel ("Camera X", "Camera Y").</summary>
+    public SceneObject CameraDrag = null!;
+    public SceneObject FootHintsPlate = null!, CarHintsPlate = null!;
     public SceneObject ControlModeButton = null!;
     public SceneObject PromptWindow = null!;
     public UiText MoneyText = null!, GoldText = null!, GetInText = null!, OpenElementsText = null!;
@@ -53,14 +62,15 @@ public sealed class CityHud
         Icon(s, "icon_gold_parts", wallet.Transform, UiAnchor.BottomLeft, new(16, 10), 50, UiIcon.GoldPart, new Color(1f, 0.7f, 0.1f, 1f));
         h.GoldText = Label(s, "text_gold_parts_ingame", wallet.Transform, UiAnchor.BottomLeft, new(80, 8), new(260, 54), 42, TextAlign.Left);
 
-        // Keyboard or on-screen controls.
-        h.ControlModeButton = Button(s, "button_control_mode", root, UiAnchor.TopLeft, new(30, -30), new(420, 70), null);
-        h.ControlModeText = Label(s, "text_control_mode", h.ControlModeButton.Transform, UiAnchor.Center, Vector2.Zero, new(400, 60), 28, TextAlign.Center);
 
         // On foot.
         h.PlayerControl = Panel(s, "playerControl", root, UiAnchor.BottomLeft, Vector2.Zero, Vector2.Zero);
         h.PlayerControl.GetComponent<UiRect>()!.Fill();
         var foot = h.PlayerControl.Transform;
+        // First, so every control of the panel lies above it: a drag anywhere else turns the camera.
+        h.CameraDrag = Panel(s, "camera_drag_area", foot, UiAnchor.Center, Vector2.Zero, Vector2.Zero, panel: false);
+        h.CameraDrag.GetComponent<UiRect>()!.Fill();
+        h.CameraDrag.AddComponent<UiDragArea>();
         h.Joystick = Panel(s, "joystick", foot, UiAnchor.BottomLeft, new(60, 60), new(320, 320), panel: false);
         h.Joystick.AddComponent<UiJoystick>();
         h.Jump = Button(s, "button_jump", foot, UiAnchor.BottomRight, new(-60, 60), new(180, 180), UiIcon.Jump, round: true);
@@ -69,9 +79,8 @@ public sealed class CityHud
         h.GetIn.SetActive(false); // shown only while the character stands at a driver's door
         h.OpenElements = Button(s, "button_open_carElements", foot, UiAnchor.BottomRight, new(-60, 400), new(380, 100), UiIcon.Door, iconLeft: true);
         h.OpenElementsText = Label(s, "openbut_text", h.OpenElements.Transform, UiAnchor.Right, new(-16, 0), new(280, 86), 32, TextAlign.Center);
-        h.FindCar = Button(s, "button_find_teleport_car", foot, UiAnchor.Right, new(-60, 60), new(150, 150), UiIcon.Car, round: true);
-        h.FootHints = Label(s, "text_key_hints_foot", foot, UiAnchor.BottomLeft, new(40, 30), new(1100, 110), 30, TextAlign.BottomLeft);
-        h.FootHints.ShadowColor = new Color(0, 0, 0, 0.8f);
+        h.FindCar = Button(s, "button_find_teleport_car", foot, UiAnchor.TopRight, new(-390, -350), new(150, 150), UiIcon.Car, round: true);
+        (h.FootHintsPlate, h.FootHints) = HintLine(s, "text_key_hints_foot", foot, UiAnchor.BottomLeft, new(40, 30), new(1160, 64));
 
         // In the car.
         h.VehicleControl = Panel(s, "vehicleControl", root, UiAnchor.BottomLeft, Vector2.Zero, Vector2.Zero);
@@ -82,13 +91,24 @@ public sealed class CityHud
         h.Accel = Button(s, "button_accel", car, UiAnchor.BottomRight, new(-60, 60), new(170, 260), UiIcon.Pedal);
         h.Reverse = Button(s, "button_reverse", car, UiAnchor.BottomRight, new(-260, 60), new(170, 200), UiIcon.ArrowDown);
         h.HandBrake = Button(s, "button_handbrake", car, UiAnchor.BottomRight, new(-460, 60), new(150, 150), UiIcon.Lock, round: true);
-        h.Boost = Button(s, "button_boost", car, UiAnchor.BottomRight, new(-60, 350), new(150, 150), UiIcon.ArrowUp, round: true);
-        h.GetOut = Button(s, "button_outcar", car, UiAnchor.Right, new(-60, 80), new(150, 150), UiIcon.Door, round: true);
-        h.CameraSwitch = Button(s, "button_camera_switch", car, UiAnchor.TopRight, new(-420, -30), new(120, 120), UiIcon.Camera, round: true);
+        h.Boost = Button(s, "button_boost", car, UiAnchor.BottomRight, new(-270, 290), new(150, 150), UiIcon.ArrowUp, round: true);
+        h.NitroButton = Button(s, "nitro_button", car, UiAnchor.BottomRight, new(-440, 290), new(150, 150), UiIcon.NitroFlame, round: true);
+        h.NitroPanel = Panel(s, "nitro_panel", car, UiAnchor.BottomRight, new(-440, 330), new(150, 70), panel: false);
+        h.NitroPanel.AddComponent<UiImage>(i => { i.Color = new Color(0.05f, 0.05f, 0.08f, 0.55f); i.CornerRadius = 14f; i.RaycastTarget = false; });
+        h.NitroBar = s.CreateObject("nitro_panel_line", h.NitroPanel.Transform);
+        h.NitroBar.AddComponent<UiRect>(r => { r.AnchorMin = new Vector2(0f, 0.5f); r.AnchorMax = new Vector2(0f, 0.5f); r.Pivot = new Vector2(0f, 0.5f); r.Position = new Vector2(12f, 0f); r.Size = new Vector2(126f, 26f); });
+        h.NitroBar.AddComponent<UiImage>(i => { i.Color = new Color(0.35f, 0.75f, 1f, 0.95f); i.CornerRadius = 8f; i.RaycastTarget = false; });
+        h.NitroButton.SetActive(false);
+        h.NitroPanel.SetActive(false);
+        h.GetOut = Button(s, "button_outcar", car, UiAnchor.Right, new(-60, -75), new(150, 150), UiIcon.Door, round: true);
+        h.CameraSwitch = Button(s, "button_camera_switch", car, UiAnchor.TopRight, new(-405, -365), new(120, 120), UiIcon.Camera, round: true);
         h.Horn = Button(s, "button_horn", car, UiAnchor.Left, new(60, 40), new(150, 150), UiIcon.Horn, round: true);
-        h.CarHints = Label(s, "text_key_hints_car", car, UiAnchor.Bottom, new(0, 30), new(1400, 60), 30, TextAlign.Bottom);
-        h.CarHints.ShadowColor = new Color(0, 0, 0, 0.8f);
+        (h.CarHintsPlate, h.CarHints) = HintLine(s, "text_key_hints_car", car, UiAnchor.Bottom, new(0, 24), new(1560, 64));
         h.VehicleControl.SetActive(false);
+
+        // Keyboard or on-screen controls (after the panels, so above the on-foot drag area).
+        h.ControlModeButton = Button(s, "button_control_mode", root, UiAnchor.TopLeft, new(30, -30), new(420, 70), null);
+        h.ControlModeText = Label(s, "text_control_mode", h.ControlModeButton.Transform, UiAnchor.Center, Vector2.Zero, new(400, 60), 28, TextAlign.Center);
 
         // The prompt window of the numbered hints (filled and shown by the prompt component).
         h.PromptWindow = Panel(s, "UI_game_prompt", root, UiAnchor.Top, new(0, -40), new(900, 300));
@@ -110,6 +130,9 @@ public sealed class CityHud
             c.keyBadges = new[] { KeyBadge(s, h.GetIn), KeyBadge(s, h.GetOut) };
             c.footHints = h.FootHints;
             c.carHints = h.CarHints;
+            c.footHintsPlate = h.FootHintsPlate;
+            c.carHintsPlate = h.CarHintsPlate;
+            c.openElementsIcon = h.Canvas.Scene.FindIncludingInactive("button_open_carElements_icon")?.GetComponent<UiImage>();
             c.controlModeText = h.ControlModeText;
         });
         return h;
@@ -122,8 +145,8 @@ public sealed class CityHud
         hub.button_open_carElements = h.OpenElements;
         hub.openbut_text = h.OpenElementsText;
         city.button_find_teleport_car = h.FindCar;
-        garage.text_money_ingame = h.MoneyText;
-        garage.text_gold_parts_ingame = h.GoldText;
+        garage.texts["text_money_ingame"] = h.MoneyText;
+        garage.texts["text_gold_parts_ingame"] = h.GoldText;
 
         Btn(h.Jump).Pressed += hub.Jumping;
         Btn(h.GetIn).Clicked += hub.GetInVehicle;
@@ -159,6 +182,27 @@ public sealed class CityHud
     }
 
     static UiButton Btn(SceneObject o) => o.GetComponent<UiButton>()!;
+
+    /// <summary>Bind the main car's nitro to its button, its panel and the keyboard.</summary>
+    public void BindNitro(Nitro nitro)
+    {
+        nitro.nitro_button = NitroButton;
+        nitro.nitro_panel = NitroPanel;
+        nitro.nitro_panel_line = NitroBar;
+        Btn(NitroButton).Clicked += nitro.Nitro_begin;
+        Controls.nitro = nitro;
+    }
+
+    /// <summary>A key-hint line on a translucent plate (the plate shows only while the line has text).</summary>
+    static (SceneObject plate, UiText line) HintLine(Scene s, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size)
+    {
+        var plate = Panel(s, name + "_plate", parent, at, offset, size, panel: false);
+        plate.AddComponent<UiImage>(i => { i.Color = new Color(0.03f, 0.04f, 0.06f, 0.62f); i.CornerRadius = 16f; i.RaycastTarget = false; });
+        var line = Label(s, name, plate.Transform, UiAnchor.Center, Vector2.Zero, size - new Vector2(32f, 12f), 30, TextAlign.Center);
+        line.ShadowColor = new Color(0, 0, 0, 0.8f);
+        plate.SetActive(false);
+        return (plate, line);
+    }
 
     /// <summary>An "F" key cap on the corner of a button, for the keyboard mode.</summary>
     static SceneObject KeyBadge(Scene s, SceneObject button)

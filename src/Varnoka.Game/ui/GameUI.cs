@@ -103,7 +103,7 @@ public class GameUI : Component
         if (AIVehicleComponent == null) return;
         float speed = AIVehicleComponent.vehicleSpeed;
         SetSpeedText(speed);
-        button_outcar?.SetActive(speed < 20f && Car_noexit_collider_controll.outcat_possible);
+        button_outcar?.SetActive(GameControl.CanGetOut());
         thisAngle = AIVehicleComponent.motorRPM / 20f;
         if (speed_needle != null) speed_needle.Transform.LocalEulerAngles = new Vector3(0f, 180f, speed * 1.15f);
         if (power_needle != null) power_needle.Transform.LocalEulerAngles = new Vector3(0f, 180f, thisAngle * 0.6f);

@@ -48,7 +48,7 @@ public partial class VehicleControl
         // Every path above blends slip toward a positive target, so the divisor is positive.
         float stiffness = s.stiffness / (slip + slip2);
         var ff = col.ForwardFriction;
-        ff.AsymptoteValue = 5000f; ff.ExtremumSlip = 2f; ff.AsymptoteSlip = 20f; ff.Stiffness = stiffness;
+        SetForwardCurve(ref ff, stiffness);
         col.ForwardFriction = ff;
         var sf = col.SidewaysFriction;
         sf.Stiffness = stiffness;

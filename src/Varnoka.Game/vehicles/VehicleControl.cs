@@ -48,12 +48,8 @@ public partial class VehicleControl : Component
     public float lastSpeed = -10f;
     /// <summary>The engine sound is still muted from the switched-off state.</summary>
     public bool carOff = true;
-    public float[] efficiencyTable =
-    {
-        0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1.0f, 1.0f, 0.95f, 0.8f,
-        0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f,
-    };
-    public float efficiencyTableStep = 250f;
+    public float[] efficiencyTable = Drivetrain.EfficiencyTable();
+    public float efficiencyTableStep = Drivetrain.EfficiencyStep;
     /// <summary>Scene time before which no gear change is accepted.</summary>
     public float shiftDelay;
     /// <summary>Index into <c>gears</c>; 0 is reverse (or neutral when <see cref="NeutralGear"/>).</summary>
@@ -77,6 +73,17 @@ public partial class VehicleControl : Component
     public RigidBody? myBody;
     /// <summary>Per-wheel records: front right, front left, back right, back left.</summary>
     public WheelComponent[] wheels = Array.Empty<WheelComponent>();
+
+    // The tyres' friction curves: the forward curve is set at creation and again on every wheel pass (only its
+    // stiffness changes there), the sideways curve's fixed points once at creation.
+    const float ForwardExtremumSlip = 2f, ForwardAsymptoteSlip = 20f, ForwardAsymptoteValue = 5000f;
+    const float SidewaysAsymptoteSlip = 2f, SidewaysAsymptoteValue = 7500f;
+
+    /// <summary>The forward friction curve's fixed points, with the given stiffness.</summary>
+    static void SetForwardCurve(ref WheelFrictionCurve f, float stiffness)
+    {
+        f.AsymptoteValue = ForwardAsymptoteValue; f.ExtremumSlip = ForwardExtremumSlip; f.AsymptoteSlip = ForwardAsymptoteSlip; f.Stiffness = stiffness;
+    }
 
     /// <summary>Who drives the car now (nobody with the engine off when there is no driver record yet).</summary>
     public VehicleStatus Status => AIVScript?.vehicleStatus ?? VehicleStatus.EmptyOff;
@@ -122,10 +129,10 @@ public partial class VehicleControl : Component
             col.Radius = ws.Radius;
             col.Mass = ws.Weight;
             var f = col.ForwardFriction;
-            f.AsymptoteValue = 5000f; f.ExtremumSlip = 2f; f.AsymptoteSlip = 20f; f.Stiffness = carSetting.stiffness;
+            SetForwardCurve(ref f, carSetting.stiffness);
             col.ForwardFriction = f;
             var s = col.SidewaysFriction;
-            s.AsymptoteValue = 7500f; s.AsymptoteSlip = 2f; s.Stiffness = carSetting.stiffness;
+            s.AsymptoteValue = SidewaysAsymptoteValue; s.AsymptoteSlip = SidewaysAsymptoteSlip; s.Stiffness = carSetting.stiffness;
             col.SidewaysFriction = s;
         }
     }
@@ -290,18 +297,10 @@ public partial class VehicleControl : Component
 
     /// <summary>Engine revolutions from the driven wheels' sample, with the rev limiter.</summary>
     internal void EngineRevolutions(float sample, int driven)
-    {
-        if (driven > 1) sample /= driven;
-        motorRPM = 0.95f * motorRPM + 0.05f * MathF.Abs(sample * carSetting.gears[currentGear]);
-        if (motorRPM > 5500f) motorRPM = 5200f;
-    }
+        => motorRPM = Drivetrain.Revolutions(motorRPM, sample, driven, carSetting.gears[currentGear]);
 
     /// <summary>Drive torque of this step: gear ratio × torque factor × efficiency at the revolutions (negative in reverse).</summary>
-    internal float DriveTorque()
-    {
-        int index = Math.Clamp((int)(motorRPM / efficiencyTableStep), 0, efficiencyTable.Length - 1);
-        return carSetting.gears[currentGear] * curTorque * efficiencyTable[index];
-    }
+    internal float DriveTorque() => Drivetrain.Torque(motorRPM, efficiencyTable, efficiencyTableStep, carSetting.gears[currentGear], curTorque);
 
     void ApplyDrive(WheelComponent w, float torque)
     {

@@ -189,7 +189,7 @@ public static class VehicleSetup
         return o.AddComponent<Skidmarks>();
     }
 
-    static AudioSource Source(SceneObject root, string name, AudioClip clip, bool loop, float volume, bool playOnAwake = false, bool muted = false)
+    internal static AudioSource Source(SceneObject root, string name, AudioClip clip, bool loop, float volume, bool playOnAwake = false, bool muted = false)
     {
         var o = root.Scene.CreateObject(name, root.Transform);
         return o.AddComponent<AudioSource>(a =>
@@ -205,7 +205,7 @@ public static class VehicleSetup
         });
     }
 
-    static Light Lamp(SceneObject root, string name, Vector3 local, Color color)
+    internal static Light Lamp(SceneObject root, string name, Vector3 local, Color color)
     {
         var o = root.Scene.CreateObject(name, local, root.Transform);
         var lamp = o.AddComponent<Light>(l =>

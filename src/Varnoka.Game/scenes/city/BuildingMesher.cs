@@ -242,4 +242,72 @@ public static class BuildingMesher
         body.AddBox(new Vector3(len * 0.25f, hb + rise * 0.8f, span * 0.18f), new Vector3(0.7f, rise * 0.9f + 0.6f, 0.7f), Color.Hex("#7b4a3a"), Color.Hex("#3a3a3a"));
         body.Transform = saved;
     }
+
+    /// <summary>Metres of wall per column and floor of the far stand-in's window pattern (one texture cell each).</summary>
+    const float FarColumn = 3.2f;
+
+    /// <summary>
+    /// The building's stand-in for far away: its walls as a plain box (to the top of the last floor) with
+    /// texture coordinates counting columns and floors, so the facade texture of <see cref="FarFacade"/>
+    /// draws a window per cell, and a flat or gable roof. A dozen triangles instead of hundreds.
+    /// </summary>
+    public static Mesh BuildFar(BuildingData b)
+    {
+        var mb = new MeshBuilder();
+        float w = b.Footprint.Width, d = b.Footprint.Depth;
+        float fh = b.Style == BuildingStyle.House ? 3.0f : b.Style == BuildingStyle.Workshop ? 3.8f : FloorHeight;
+        float hb = b.Floors * fh;
+        var uvs = new List<Vector2>();
+        // Each wall's cells start on a whole texture cell, so neighbouring walls need not line up.
+        float cellsHigh = b.Floors / 4f;
+        foreach (var side in Sides(w, d))
+        {
+            float cols = MathF.Max(1, MathF.Round(side.Half * 2 / FarColumn)) / 4f;
+            Quad(mb, side, -side.Half, 0, side.Half, hb, 0, b.Wall);
+            uvs.AddRange(new[] { new Vector2(0, cellsHigh), new Vector2(cols, cellsHigh), new Vector2(cols, 0), new Vector2(0, 0) });
+        }
+        if (b.Roof == RoofKind.Gable)
+        {
+            bool alongX = w >= d;
+            float hs = (alongX ? d : w) / 2, hl = (alongX ? w : d) / 2, rise = hs * 2 * 0.38f;
+            Vector3 P(float l, float y, float s) => alongX ? new Vector3(l, y, s) : new Vector3(s, y, -l);
+            var tile = Tiles[Math.Abs(b.Seed) % Tiles.Length];
+            mb.AddQuad(P(-hl, hb, hs), P(hl, hb, hs), P(hl, hb + rise, 0), P(-hl, hb + rise, 0), tile);
+            mb.AddQuad(P(hl, hb, -hs), P(-hl, hb, -hs), P(-hl, hb + rise, 0), P(hl, hb + rise, 0), tile);
+            mb.AddTriangle(P(hl, hb, hs), P(hl, hb, -hs), P(hl, hb + rise, 0), b.Wall);
+            mb.AddTriangle(P(-hl, hb, -hs), P(-hl, hb, hs), P(-hl, hb + rise, 0), b.Wall);
+        }
+        else mb.AddQuad(new Vector3(-w / 2, hb, -d / 2), new Vector3(-w / 2, hb, d / 2), new Vector3(w / 2, hb, d / 2), new Vector3(w / 2, hb, -d / 2), RoofGrey);
+        var mesh = mb.Build($"{b.Name} far");
+        // Roof surfaces read the texture's plain wall corner.
+        for (int i = 0; i < mesh.UV.Length; i++) mesh.UV[i] = i < uvs.Count ? uvs[i] : new Vector2(0.01f, 0.99f);
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>
+    /// The facade pattern of far buildings: 4 × 4 cells of wall with a window in each, a few of them lit,
+    /// white where the wall shows (the vertex colour gives the wall its colour). With smaller copies for
+    /// the distance, so the pattern does not shimmer.
+    /// </summary>
+    public static Texture FarFacade()
+    {
+        const int Cell = 16;
+        var t = new Texture(Cell * 4, Cell * 4) { Smooth = true, Mipmaps = true };
+        var rnd = new MapRandom(0xFA5ADEUL);
+        var dark = new Color32(72, 86, 100, 255);
+        for (int cy = 0; cy < 4; cy++)
+            for (int cx = 0; cx < 4; cx++)
+            {
+                var glass = rnd.Chance(0.22f) ? new Color32(255, 226, 150, 255) : dark;
+                for (int y = 0; y < Cell; y++)
+                    for (int x = 0; x < Cell; x++)
+                    {
+                        bool window = x >= 4 && x < 12 && y >= 4 && y < 12;
+                        t[cx * Cell + x, cy * Cell + y] = window ? glass : new Color32(255, 255, 255, 255);
+                    }
+            }
+        t.MarkChanged();
+        return t;
+    }
 }

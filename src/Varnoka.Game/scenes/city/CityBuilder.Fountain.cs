@@ -1,8 +1,6 @@
 using System.Numerics;
 using Varnoka.Engine;
-using Varnoka.Engine.Physics;
 using Varnoka.Engine.Rendering;
-using Varnoka.Game.Scenes.Models;
 
 namespace Varnoka.Game.Scenes.City;
 

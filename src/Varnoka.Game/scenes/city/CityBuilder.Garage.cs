@@ -118,7 +118,10 @@ public static partial class CityBuilder
         dm.AddBox(new Vector3(0, -gd.DoorHeight / 2 + 0.25f, 0.1f), new Vector3(0.5f, 0.08f, 0.05f), Color.Hex("#495057"));
         Draw(door, dm.Build("garage door"), m.Plain, isStatic: false);
         Box(door, new Vector3(gd.DoorWidth, gd.DoorHeight, 0.2f), Vector3.Zero);
-        door.AddComponent<BoxCollider>(b => { b.Size = new Vector3(gd.DoorWidth - 0.2f, gd.DoorHeight + 0.6f, 3.0f); b.IsTrigger = true; });
+        // What is under the door is watched by a volume of its own that stays in the opening while the door moves or hides.
+        city.GarageDoorWatch = Obj(s, "garage_door_watch", city.GarageDoors.Transform, new Vector3(gd.Door.X, top + gd.DoorHeight / 2, fp.MaxZ - t / 2));
+        city.GarageDoorWatch.Layer = GameLayers.IgnoreRaycast;
+        Box(city.GarageDoorWatch, new Vector3(gd.DoorWidth - 0.2f, gd.DoorHeight, 3.0f), Vector3.Zero, trigger: true);
         city.GarageDoor = door;
 
         // The display room: the stand the garage car is placed relative to, the camera rig, the three lights.

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Varnoka.Engine;
-using Varnoka.Engine.Physics;
 using Varnoka.Engine.Rendering;
-using Varnoka.Game.Scenes.Models;
 
 namespace Varnoka.Game.Scenes.City;
 
@@ -25,9 +23,9 @@ public static partial class CityBuilder
         var ext = map.MapExtent;
         var mb = new MeshBuilder();
         // The plane's object stands at the map's height (the HUD reads the height from it).
-        plane.Transform.Position = new System.Numerics.Vector3(0f, MapPlaneY, 0f);
-        mb.AddQuad(new System.Numerics.Vector3(ext.MinX, 0f, ext.MaxZ), new System.Numerics.Vector3(ext.MaxX, 0f, ext.MaxZ),
-                   new System.Numerics.Vector3(ext.MaxX, 0f, ext.MinZ), new System.Numerics.Vector3(ext.MinX, 0f, ext.MinZ), Color.White);
+        plane.Transform.Position = new Vector3(0f, MapPlaneY, 0f);
+        mb.AddQuad(new Vector3(ext.MinX, 0f, ext.MaxZ), new Vector3(ext.MaxX, 0f, ext.MaxZ),
+                   new Vector3(ext.MaxX, 0f, ext.MinZ), new Vector3(ext.MinX, 0f, ext.MinZ), Color.White);
         Draw(plane, mb.Build("minimap plane"), m.Minimap, shadows: false);
         city.MapPlane = plane;
 
@@ -36,12 +34,12 @@ public static partial class CityBuilder
         Draw(city.PlayerIconTemplate, PickupMeshes.PlayerIcon, m.MapMarker, isStatic: false, shadows: false);
         city.PlayerIconTemplate.SetActive(false);
 
-        city.CarIcon = Obj(s, "minimap_car_icon", root.Transform, new System.Numerics.Vector3(CityLayout.CarStart.X, MapMarkerY, CityLayout.CarStart.Z), CityLayout.CarStartHeading);
+        city.CarIcon = Obj(s, "minimap_car_icon", root.Transform, new Vector3(StartPlaces.Car.X, MapMarkerY, StartPlaces.Car.Z), StartPlaces.CarHeading);
         city.CarIcon.Layer = GameLayers.Map;
         Draw(city.CarIcon, PickupMeshes.CarIcon, m.MapMarker, isStatic: false, shadows: false);
         city.CarBackflash = s.CreateObject("minimap_car_backflash", city.CarIcon.Transform);
         city.CarBackflash.Layer = GameLayers.Map;
-        city.CarBackflash.Transform.LocalPosition = new System.Numerics.Vector3(0, -0.2f, 0);
+        city.CarBackflash.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
         Draw(city.CarBackflash, PickupMeshes.Ring(11f, 3f), m.Marker, isStatic: false, shadows: false);
         city.CarBackflash.SetActive(false);
 
@@ -52,19 +50,19 @@ public static partial class CityBuilder
             if (sp == null) continue;
             var icon = s.CreateObject("map_icon", sp.Transform);
             icon.Layer = GameLayers.Map;
-            icon.Transform.Position = new System.Numerics.Vector3(sp.Transform.Position.X, MapMarkerY - 0.5f, sp.Transform.Position.Z);
+            icon.Transform.Position = new Vector3(sp.Transform.Position.X, MapMarkerY - 0.5f, sp.Transform.Position.Z);
             Draw(icon, PickupMeshes.HouseIcon, m.MapMarker, isStatic: false, shadows: false);
         }
 
         int mapOnly = GameLayers.Mask(GameLayers.Map);
-        city.MiniMapCamera = Obj(s, "minimap_camera", root.Transform, new System.Numerics.Vector3(CityLayout.CharacterStart.X, MapPlaneY + 60f, CityLayout.CharacterStart.Z));
+        city.MiniMapCamera = Obj(s, "minimap_camera", root.Transform, new Vector3(StartPlaces.Character.X, MapPlaneY + 60f, StartPlaces.Character.Z));
         city.MiniMapCamera.Transform.LocalRotation = Euler.ToQuaternion(90, 180, 0);
         city.MiniMapCamera.AddComponent<Camera>(c =>
         {
             c.Orthographic = true; c.OrthographicSize = 75f; c.CullingMask = mapOnly; c.Near = 1f; c.Far = 120f;
             c.TargetTexture = new RenderTarget(384, 384, "minimap"); c.Background = Color.Hex("#a3c585"); c.SkyGradient = false; c.Fog = false; c.Depth = -2;
         });
-        city.BigMapCamera = Obj(s, "bigmap_camera", root.Transform, new System.Numerics.Vector3(map.Area.Center.X, MapPlaneY + 200f, map.Area.Center.Y));
+        city.BigMapCamera = Obj(s, "bigmap_camera", root.Transform, new Vector3(map.Area.Center.X, MapPlaneY + 200f, map.Area.Center.Y));
         city.BigMapCamera.Transform.LocalRotation = Euler.ToQuaternion(90, 0, 0);
         city.BigMapCamera.AddComponent<Camera>(c =>
         {

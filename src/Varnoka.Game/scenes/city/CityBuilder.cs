@@ -27,6 +27,13 @@ public static partial class CityBuilder
         return city;
     }
 
+    /// <summary>Distance beyond which buildings are drawn as boxes with a window pattern, metres.</summary>
+    public const float FarBuildingsFrom = 160f;
+    /// <summary>Drawing distance of street props, their lamps' glow and bushes, metres.</summary>
+    public const float PropsDrawnTo = 120f;
+    /// <summary>Drawing distance of trees, metres.</summary>
+    public const float TreesDrawnTo = 180f;
+
     // ------------------------------------------------------------------ helpers
 
     internal static SceneObject Obj(Scene s, string name, Transform parent, Vector3 position, float yaw = 0f)
@@ -176,8 +183,10 @@ public static partial class CityBuilder
             city.Buildings[b.Name] = o;
             if (b.Special) continue;   // drawn by its own builder (the garage)
             var (body, lit) = BuildingMesher.Build(b);
-            Draw(o, body, m.Plain);
-            if (lit != null) Draw(s.CreateObject("windows_lit", o.Transform), lit, m.Glow, shadows: false);
+            var r = Draw(o, body, m.Plain);
+            // Far away the building is a box with a window pattern, and its lit windows are part of the pattern.
+            r.FarFrom = FarBuildingsFrom; r.FarMesh = BuildingMesher.BuildFar(b); r.FarMaterial = m.FarFacade;
+            if (lit != null) Draw(s.CreateObject("windows_lit", o.Transform), lit, m.Glow, shadows: false).DrawDistance = FarBuildingsFrom;
             float h = b.Roof == RoofKind.Gable ? b.Floors * 3.0f + MathF.Min(b.Footprint.Width, b.Footprint.Depth) * 0.2f : b.Height;
             Box(o, new Vector3(b.Footprint.Width, h, b.Footprint.Depth), new Vector3(0, h / 2, 0));
         }
@@ -192,7 +201,7 @@ public static partial class CityBuilder
             var o = Obj(s, p.Kind.ToString(), root.Transform, p.Position, p.Yaw);
             o.Layer = GameLayers.Props;
             Draw(o, PropMeshes.Of(p.Kind, p.Length), m.Plain);
-            if (PropMeshes.GlowOf(p.Kind) is Mesh glow) Draw(s.CreateObject("glow", o.Transform), glow, m.Glow, shadows: false);
+            if (PropMeshes.GlowOf(p.Kind) is Mesh glow) Draw(s.CreateObject("glow", o.Transform), glow, m.Glow, shadows: false).DrawDistance = PropsDrawnTo;
             var (size, center) = PropMeshes.ColliderOf(p.Kind, p.Length);
             Box(o, size, center);
             if (p.RealLight && p.Kind == PropKind.StreetLamp)
@@ -219,7 +228,7 @@ public static partial class CityBuilder
             var o = Obj(s, t.Kind == TreeKind.Bush ? "Bush" : "Tree", root.Transform, t.Position, t.Yaw);
             o.Transform.LocalScale = new Vector3(t.Scale);
             o.Layer = GameLayers.Ground;
-            Draw(o, PropMeshes.Tree(t.Kind), city.Materials.Plain);
+            Draw(o, PropMeshes.Tree(t.Kind), city.Materials.Plain).DrawDistance = t.Kind == TreeKind.Bush ? PropsDrawnTo : TreesDrawnTo;
             if (t.Kind == TreeKind.Bush) Box(o, new Vector3(1.6f, 1.0f, 1.4f), new Vector3(0, 0.5f, 0));
             else o.AddComponent<CapsuleCollider>(cc => { cc.Radius = 0.25f; cc.Height = 3.2f; cc.Center = new Vector3(0, 1.6f, 0); });
         }

@@ -5,15 +5,6 @@ namespace Varnoka.Game.Scenes.City;
 
 public static partial class CityLayout
 {
-    /// <summary>Where the game starts: the character on the start square, the main car at the kerb of the street north of it.</summary>
-    public static readonly Vector3 CharacterStart = new(948.74f, 20.2f, 959.86f);
-    public const float CharacterStartHeading = 0f;
-    public static readonly Vector3 CarStart = new(948.55f, 20.65f, 992.13f);
-    public const float CarStartHeading = 90f;
-    /// <summary>Where the city controller puts back a character or car that left the city.</summary>
-    public static readonly Vector3 RepairCharacter = new(785.7f, 21f, 1028.2f);
-    public static readonly Vector3 RepairCar = new(762.9f, 21f, 1030.9f);
-
     static BlockData Block(CityMap map, (int c, int r) cell) => map.Blocks.First(b => b.Name == BlockName(cell.c, cell.r));
 
     static void Keep(CityMap map, BlockData b, Rect2 area, string why) => map.KeepClear.Add(new OpenArea(b.Name, area, why));
@@ -50,7 +41,7 @@ public static partial class CityLayout
         Keep(map, start, new Rect2(garageFp.MinX + 6, garageFp.MaxZ, garageFp.MaxX - 6, start.Bounds.MaxZ), "garage driveway");
         // The start square: the character, the neighbour and the way to the car.
         // The main car's kerb: the pavement beside it stays free so that its right-hand doors open.
-        Keep(map, start, new Rect2(CarStart.X - 9f, lot.MaxZ, CarStart.X + 9f, start.Bounds.MaxZ), "main car kerb");
+        Keep(map, start, new Rect2(StartPlaces.Car.X - 9f, lot.MaxZ, StartPlaces.Car.X + 9f, start.Bounds.MaxZ), "main car kerb");
         var square = new Rect2(garageFp.MaxX + 2, 941, lot.MaxX, lot.MaxZ);
         Keep(map, start, square, "start square");
         var cafe = AddBuilding(map, start, "Cafe_Varnoka", new Rect2(940, lot.MinZ, 962, 938), 3, BuildingStyle.Shop, 0, Color.Hex("#e8d2a6"), Color.Hex("#7a4b2a"), 21);

@@ -19,13 +19,13 @@ public static partial class CityLayout
         float g = map.GroundY + map.KerbHeight;
         var coast = map.Coast;
 
-        Point(map, "player_start", PointKind.CharacterStart, CharacterStart, CharacterStartHeading);
-        Point(map, "car_start", PointKind.CarStart, CarStart, CarStartHeading);
-        Point(map, "repair_character", PointKind.Repair, RepairCharacter);
-        Point(map, "repair_car", PointKind.Repair, RepairCar);
+        Point(map, "player_start", PointKind.CharacterStart, StartPlaces.Character, StartPlaces.CharacterHeading);
+        Point(map, "car_start", PointKind.CarStart, StartPlaces.Car, StartPlaces.CarHeading);
+        Point(map, "repair_character", PointKind.Repair, StartPlaces.RepairCharacter);
+        Point(map, "repair_car", PointKind.Repair, StartPlaces.RepairCar);
         Point(map, "neighbour", PointKind.Neighbour, new Vector3(954.5f, g, 968.5f), 215f);
-        Point(map, "Prompt_trigger_start", PointKind.PromptTrigger, new Vector3(CharacterStart.X, g, CharacterStart.Z), 0f, 1);
-        Point(map, "Prompt_trigger_nearcar", PointKind.PromptTrigger, new Vector3(CarStart.X, g, 988.6f), 0f, 2);
+        Point(map, "Prompt_trigger_start", PointKind.PromptTrigger, new Vector3(StartPlaces.Character.X, g, StartPlaces.Character.Z), 0f, 1);
+        Point(map, "Prompt_trigger_nearcar", PointKind.PromptTrigger, new Vector3(StartPlaces.Car.X, g, 988.6f), 0f, 2);
 
         // Secret packs: courtyards, alleys, the pier, the beach ends, the woods outside the ring.
         var packs = new List<Vector3>
@@ -114,7 +114,7 @@ public static partial class CityLayout
                 {
                     float along = s > 0 ? t : len - t;
                     var p = road.A + d * along + right * lateral;
-                    if (Vector2.Distance(p, new Vector2(CarStart.X, CarStart.Z)) < 12f) continue;
+                    if (Vector2.Distance(p, new Vector2(StartPlaces.Car.X, StartPlaces.Car.Z)) < 12f) continue;
                     if (InKeepClearAt(map, p, 2.5f)) continue;
                     Point(map, $"teleport_point_{tp:000}", PointKind.FindCar, new Vector3(p.X, map.GroundY + 0.45f, p.Y), Euler.Bearing(new Vector3(travel.X, 0, travel.Y)), tp++);
                 }

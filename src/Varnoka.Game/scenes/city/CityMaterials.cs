@@ -13,6 +13,8 @@ public sealed class CityMaterials
 {
     /// <summary>Vertex-coloured, lit: ground, buildings, props, trees, car trim.</summary>
     public readonly Material Plain = new("plain", Color.White);
+    /// <summary>Far buildings' stand-ins: the wall colour over a pattern of windows.</summary>
+    public readonly Material FarFacade = new("far facade", Color.White) { Texture = BuildingMesher.FarFacade() };
     /// <summary>Vertex-coloured, giving off its own light: lit windows, street-lamp bulbs, lamps of traffic lights.</summary>
     public readonly Material Glow = new("glow", Color.White) { Emission = 0.85f };
     /// <summary>Window glass of buildings' shop fronts and bus shelters.</summary>

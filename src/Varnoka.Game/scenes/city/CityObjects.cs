@@ -37,7 +37,7 @@ public sealed class CityObjects
     public SceneObject UiPlaceholders = null!;
 
     // The player's garage.
-    public SceneObject GarageDoors = null!, GarageDoor = null!, GarageRoom = null!, GarageCarStand = null!;
+    public SceneObject GarageDoors = null!, GarageDoor = null!, GarageDoorWatch = null!, GarageRoom = null!, GarageCarStand = null!;
     public SceneObject GarageCamera = null!, GarageCameraRig = null!;
     public SceneObject GarageLight = null!, GarageLightLamps = null!, GarageLightCeiling = null!;
 

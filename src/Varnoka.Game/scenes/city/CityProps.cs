@@ -40,9 +40,13 @@ public static class CityProps
             {
                 p.vehicle_s = vehicle; p.humans_s = humans; p.destroytime = time; p.DestroySound = crash;
             });
+            if (vehicle && obj.GetComponent<Varnoka.Engine.Physics.BoxCollider>() is { } box) PropHitZone.Add(obj, box);
         }
         foreach (var gate in city.Gates)
+        {
             gate.AddComponent<Rigidbody_Joint_forDoors>(d => { d.vehicle_s = true; d.humans_s = true; });
+            if (gate.GetComponent<Varnoka.Engine.Physics.BoxCollider>() is { } box) PropHitZone.Add(gate, box);
+        }
         // The found-part drops turn slowly on the spot, so they catch the eye from the street.
         foreach (var drop in city.Drops) drop.AddComponent<Miss_check_rotate>();
         if (city.Fountain?.FindChild("fountain_jet") is SceneObject jet)

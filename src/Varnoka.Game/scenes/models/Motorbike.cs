@@ -31,6 +31,7 @@ public static class Motorbike
         var bike = new BikeModel();
         var root = s.CreateObject("AI_motorbike", parent);
         root.Tag = "Vehicle"; root.Layer = GameLayers.Vehicle;
+        root.AddComponent<BlobShadow>(b => { b.Size = new Vector2(0.8f, 2.2f); b.GroundOffset = -RootHeight; });
         bike.Root = root;
         var off = new Vector3(0, -RootHeight, 0);
         var paint = new Material("motorbike paint", Color.Hex("#e03131"));

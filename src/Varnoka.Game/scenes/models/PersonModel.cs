@@ -65,6 +65,7 @@ public static class People
         var p = new PersonModel();
         var root = s.CreateObject(name, parent);
         root.Transform.LocalScale = new Vector3(look.Height);
+        root.AddComponent<BlobShadow>(b => b.Size = new Vector2(0.75f, 0.75f));
         p.Root = root;
         SceneObject Seg(string segName, Transform under, Vector3 at, Action<MeshBuilder> build)
         {
@@ -212,11 +213,15 @@ public static class People
         }
     }
 
-    /// <summary>The walking body: an upright capsule and a rigid body that does not tip over.</summary>
-    public static void AddWalkingBody(PersonModel p, float mass = 70f)
+    /// <summary>
+    /// The walking body of a person, the player's and every pedestrian's: an interpolated rigid body and an upright
+    /// capsule 1.8 m tall (the character's motor keeps the body from tipping over).
+    /// </summary>
+    public static (RigidBody body, CapsuleCollider capsule) AddWalkingBody(PersonModel p, float mass = 70f)
     {
-        p.Root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
-        p.Root.AddComponent<RigidBody>(b => { b.Mass = mass; b.FreezeRotation = FrozenRotation.All; b.AngularDrag = 0.05f; });
+        var body = p.Root.AddComponent<RigidBody>(b => { b.Mass = mass; b.Interpolate = true; });
+        var capsule = p.Root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        return (body, capsule);
     }
 
     /// <summary>The bottle and the phone that pedestrians hold in the right hand.</summary>

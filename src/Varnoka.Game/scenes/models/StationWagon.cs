@@ -30,7 +30,11 @@ public static class StationWagon
         var car = new CarModel();
         var root = s.CreateObject(display ? "garage_car" : "Main_car", parent);
         car.Root = root;
-        if (!display) { root.Tag = "Vehicle"; root.Layer = GameLayers.Vehicle; }
+        if (!display)
+        {
+            root.Tag = "Vehicle"; root.Layer = GameLayers.Vehicle;
+            root.AddComponent<BlobShadow>(b => { b.Size = new Vector2(2.1f, 4.9f); b.GroundOffset = -H; });
+        }
 
         // The display car's body rides on its own object so that the suspension setting can move it.
         var bodyHolder = root;

@@ -39,6 +39,7 @@ public static class TrafficCars
         var car = new CarModel { Mass = style == TrafficStyle.Van ? 1900f : 1300f };
         var root = s.CreateObject($"AI_{style.ToString().ToLowerInvariant()}", parent);
         root.Tag = "Vehicle"; root.Layer = GameLayers.Vehicle;
+        root.AddComponent<BlobShadow>(b => { b.Size = style == TrafficStyle.Van ? new Vector2(2.2f, 5.3f) : new Vector2(2.0f, 4.7f); b.GroundOffset = -H; });
         car.Root = root;
         var paint = new Material($"{style} paint", pr.Paint);
         var off = new Vector3(0, -H, 0);

@@ -215,6 +215,26 @@ public sealed class UiIcon : IUiIcon
         p.Circle(0.64f, 0.48f, 0.045f, p.Shade(0.35f));
     });
 
+    /// <summary>A car seen from the side with its front lid raised (drawn facing right; <paramref name="mirror"/> faces it left).</summary>
+    static void CarWithLidUp(UiIconPen p, bool mirror)
+    {
+        var keep = p.Transform;
+        if (mirror) p.Transform = Matrix3x2.CreateScale(-1f, 1f, new Vector2(0.5f, 0.5f)) * keep;
+        p.Box(0.04f, 0.26f, 0.96f, 0.5f, 0.06f);
+        p.Poly(0.16f, 0.49f, 0.58f, 0.49f, 0.5f, 0.72f, 0.22f, 0.72f);
+        p.Poly(0.24f, 0.53f, 0.5f, 0.53f, 0.45f, 0.67f, 0.28f, 0.67f, p.Shade(0.45f));
+        p.Poly(0.6f, 0.5f, 0.65f, 0.46f, 0.98f, 0.76f, 0.93f, 0.81f, p.Light(0.5f));
+        p.Circle(0.25f, 0.26f, 0.12f, p.Shade(0.35f)); p.Circle(0.75f, 0.26f, 0.12f, p.Shade(0.35f));
+        p.Circle(0.25f, 0.26f, 0.045f); p.Circle(0.75f, 0.26f, 0.045f);
+        p.Transform = keep;
+    }
+
+    /// <summary>The bonnet: a car with its front lid raised.</summary>
+    public static readonly UiIcon Bonnet = new(nameof(Bonnet), p => CarWithLidUp(p, mirror: false));
+
+    /// <summary>The boot: a car with its rear lid raised.</summary>
+    public static readonly UiIcon Boot = new(nameof(Boot), p => CarWithLidUp(p, mirror: true));
+
     public static readonly UiIcon Map = new(nameof(Map), p =>
     {
         p.Poly(0.06f, 0.14f, 0.36f, 0.06f, 0.36f, 0.86f, 0.06f, 0.94f);
@@ -243,5 +263,5 @@ public sealed class UiIcon : IUiIcon
     });
 
     /// <summary>Every icon of the set, in the order above.</summary>
-    public static IReadOnlyList<UiIcon> All { get; } = new[] { Car, Person, Coin, GoldPart, MapPin, Garage, Home, Arrow, ArrowUp, ArrowLeft, ArrowDown, Horn, Camera, NitroFlame, Gear, Close, Lock, Check, Plus, Minus, SteeringWheel, Wrench, Play, Star, Sound, Cart, Door, Map, Info, Jump, Pedal };
+    public static IReadOnlyList<UiIcon> All { get; } = new[] { Car, Person, Coin, GoldPart, MapPin, Garage, Home, Arrow, ArrowUp, ArrowLeft, ArrowDown, Horn, Camera, NitroFlame, Gear, Close, Lock, Check, Plus, Minus, SteeringWheel, Wrench, Play, Star, Sound, Cart, Door, Bonnet, Boot, Map, Info, Jump, Pedal };
 }

@@ -3,25 +3,52 @@ using Varnoka.Engine;
 using Varnoka.Engine.Input;
 using Varnoka.Engine.UI;
 
-namespace Varnoka.Game.Scenes;
+namespace Varnoka.Engine.Scenes;
 
 /// <summary>
 /// Scene 91: every UI piece on one screen, to look at in the window (--scene 91) and to drive in tests:
 /// English and Russian text, rounded translucent panels, buttons (one disabled), pedals, a slider, a name field,
-/// a joystick, a camera drag area, a turning gauge needle, a filling bar and the whole icon set.
+/// a joystick, a camera drag area, a turning gauge needle, a filling bar and a gallery of every shape the icon pen draws.
 /// </summary>
 public static class UiTestScene
 {
+    /// <summary>The scene's number.</summary>
     public const int Number = 91;
 
-    public static void Register(Runtime runtime) => runtime.RegisterScene(Number, Build);
+    /// <summary>The scene with its facts.</summary>
+    public static FeatureScene Scene { get; } = new(Number, "the UI: text, panels, buttons, slider, field, joystick, gauge and pictures", Build, Check);
+
+    static IEnumerable<string> Check(Scene s)
+    {
+        var ui = s.Runtime.Get<UiSystem>();
+        if (ui == null) { yield return "no UI system came up"; yield break; }
+        var screen = ui.CanvasSize * ui.Scale;
+        var buttons = new List<UiButton>();
+        s.FindAll(buttons);
+        if (buttons.Count < 8) yield return $"only {buttons.Count} buttons were built";
+        foreach (var b in buttons)
+        {
+            if (!b.Object.ActiveInHierarchy) continue;
+            if (ui.ScreenRectOf(b.Object) is not Vector4 r) { yield return $"{b.Object.Name} was not laid out"; continue; }
+            if (r.X < -0.5f || r.Y < -0.5f || r.Z > screen.X + 0.5f || r.W > screen.Y + 0.5f)
+                yield return $"{b.Object.Name} lies outside the {screen.X}×{screen.Y} screen at {r}";
+        }
+        var readout = s.Find("text_readout")!;
+        var counter = readout.GetComponent<UiTestReadout>()!;
+        int before = counter.Clicks;
+        if (!ui.Click("button_newgame") || counter.Clicks != before + 1) yield return "a click on button_newgame did not count";
+        if (ui.Click("button_othergames")) yield return "the disabled button_othergames took a click";
+        if (!readout.GetComponent<UiText>()!.Text.StartsWith("stick")) yield return "the readout shows nothing";
+        var needle = s.Find("speed_needle")!.Transform.LocalEulerAngles.Z;
+        if (MathF.Abs(Num.DeltaAngle(needle, 0f)) < 1f) yield return "the gauge needle did not turn";
+    }
 
     static readonly Color Panel = new(0.06f, 0.08f, 0.12f, 0.72f);
     static readonly Color PanelEdge = new(1f, 1f, 1f, 0.10f);
     static readonly Color Accent = Color.Hex("#ffb627");
     static readonly Color Blue = Color.Hex("#2f80ed");
 
-    public static void Build(Scene s)
+    static void Build(Scene s)
     {
         var canvasObj = s.CreateObject("UI_canvas");
         canvasObj.AddComponent<UiCanvas>();
@@ -44,9 +71,9 @@ public static class UiTestScene
 
         // Wallet.
         var wallet = PanelObj(s, "panel_wallet", root, r => r.Place(UiAnchor.TopRight, new(-40, -40), new(360, 150)));
-        Icon(s, "icon_coin", wallet.Transform, r => r.Place(UiAnchor.TopLeft, new(28, -20), new(52, 52)), UiIcon.Coin, Accent);
+        Icon(s, "icon_coin", wallet.Transform, r => r.Place(UiAnchor.TopLeft, new(28, -20), new(52, 52)), PenShape.Disc, Accent);
         Text(s, "text_money_ingame", wallet.Transform, r => r.Place(UiAnchor.TopLeft, new(98, -18), new(240, 56)), "12 500 ₽", 40, Color.White, TextAlign.Left, bold: true);
-        Icon(s, "icon_gold", wallet.Transform, r => r.Place(UiAnchor.TopLeft, new(28, -82), new(52, 52)), UiIcon.GoldPart, Color.Hex("#f2c94c"));
+        Icon(s, "icon_gold", wallet.Transform, r => r.Place(UiAnchor.TopLeft, new(28, -82), new(52, 52)), PenShape.Star, Color.Hex("#f2c94c"));
         Text(s, "text_gold_parts_ingame", wallet.Transform, r => r.Place(UiAnchor.TopLeft, new(98, -80), new(240, 56)), "7", 40, Color.White, TextAlign.Left, bold: true);
 
         // Menu buttons.
@@ -54,15 +81,15 @@ public static class UiTestScene
         var readout = Text(s, "text_readout", root, r => r.Place(UiAnchor.Bottom, new(0, 24), new(1100, 40)), "", 26, Color.White, TextAlign.Center);
         readout.ShadowColor = new Color(0, 0, 0, 0.6f);
         var counter = readout.Object.AddComponent<UiTestReadout>();
-        Button(s, "button_continue", menu.Transform, new(0, 120), "Продолжить", UiIcon.Play, Blue).Clicked += () => counter.Clicks++;
-        Button(s, "button_newgame", menu.Transform, new(0, 0), "New game", UiIcon.Plus, Color.Hex("#27ae60")).Clicked += () => counter.Clicks++;
-        var other = Button(s, "button_othergames", menu.Transform, new(0, -120), "Other games", UiIcon.Lock, Color.Hex("#8e44ad"));
+        Button(s, "button_continue", menu.Transform, new(0, 120), "Продолжить", PenShape.Triangle, Blue).Clicked += () => counter.Clicks++;
+        Button(s, "button_newgame", menu.Transform, new(0, 0), "New game", PenShape.Plus, Color.Hex("#27ae60")).Clicked += () => counter.Clicks++;
+        var other = Button(s, "button_othergames", menu.Transform, new(0, -120), "Other games", PenShape.Box, Color.Hex("#8e44ad"));
         other.Interactable = false;
 
         // Settings: slider, name field, wrapped text.
         var settings = PanelObj(s, "panel_settings", root, r => r.Place(UiAnchor.Center, new(60, -20), new(720, 470)));
         var volText = Text(s, "text_volume", settings.Transform, r => r.Place(UiAnchor.TopLeft, new(40, -28), new(640, 44)), "Громкость: 70%", 32, Color.White, TextAlign.Left);
-        Icon(s, "icon_sound", settings.Transform, r => r.Place(UiAnchor.TopRight, new(-40, -28), new(44, 44)), UiIcon.Sound, Color.White);
+        Icon(s, "icon_sound", settings.Transform, r => r.Place(UiAnchor.TopRight, new(-40, -28), new(44, 44)), PenShape.Bars, Color.White);
         var sliderObj = s.CreateObject("ui_settings_sound_slider", settings.Transform);
         sliderObj.AddComponent<UiRect>(r => r.Place(UiAnchor.TopLeft, new(40, -90), new(640, 44)));
         var slider = sliderObj.AddComponent<UiSlider>();
@@ -94,12 +121,12 @@ public static class UiTestScene
         var stick = s.CreateObject("joystick", root);
         stick.AddComponent<UiRect>(r => r.Place(UiAnchor.BottomLeft, new(70, 90), new(300, 300)));
         stick.AddComponent<UiJoystick>();
-        var gas = Button(s, "button_gas", root, Vector2.Zero, "", UiIcon.Pedal, Color.Hex("#27ae60"), r => r.Place(UiAnchor.BottomRight, new(-60, 90), new(130, 200)));
-        var brake = Button(s, "button_brake", root, Vector2.Zero, "", UiIcon.Pedal, Color.Hex("#eb5757"), r => r.Place(UiAnchor.BottomRight, new(-220, 90), new(130, 160)));
+        var gas = Button(s, "button_gas", root, Vector2.Zero, "", PenShape.Bars, Color.Hex("#27ae60"), r => r.Place(UiAnchor.BottomRight, new(-60, 90), new(130, 200)));
+        var brake = Button(s, "button_brake", root, Vector2.Zero, "", PenShape.Bars, Color.Hex("#eb5757"), r => r.Place(UiAnchor.BottomRight, new(-220, 90), new(130, 160)));
         gas.Pressed += () => counter.Gas = true; gas.Released += () => counter.Gas = false;
         brake.Pressed += () => counter.Brake = true; brake.Released += () => counter.Brake = false;
         float x = -400;
-        foreach (var (name, icon) in new[] { ("button_horn", UiIcon.Horn), ("button_camera", UiIcon.Camera), ("button_nitro", UiIcon.NitroFlame), ("button_jump", UiIcon.Jump) })
+        foreach (var (name, icon) in new[] { ("button_horn", PenShape.Ring), ("button_camera", PenShape.Box), ("button_nitro", PenShape.Drop), ("button_jump", PenShape.Arrow) })
         {
             var b = s.CreateObject(name, root);
             b.AddComponent<UiRect>(r => r.Place(UiAnchor.BottomRight, new(x, 110), new(104, 104)));
@@ -109,9 +136,9 @@ public static class UiTestScene
             x -= 124;
         }
 
-        // The icon set.
+        // The icon pen's shapes.
         var icons = PanelObj(s, "panel_icons", root, r => r.Place(UiAnchor.Top, new(260, -40), new(540, 250)));
-        var all = UiIcon.All;
+        var all = PenShape.All;
         for (int i = 0; i < all.Count; i++)
         {
             int col = i % 8, row = i / 8;
@@ -121,7 +148,7 @@ public static class UiTestScene
         closeObj.AddComponent<UiRect>(r => r.Place(UiAnchor.TopRight, new(14, 14), new(44, 44)));
         closeObj.AddComponent<UiImage>(i => { i.Color = Color.Hex("#eb5757"); i.Roundness = 1; });
         closeObj.AddComponent<UiButton>().Clicked += () => icons.SetActive(false);
-        Icon(s, "button_close_icon", closeObj.Transform, r => r.Fill(11), UiIcon.Close, Color.White);
+        Icon(s, "button_close_icon", closeObj.Transform, r => r.Fill(11), PenShape.Cross, Color.White);
     }
 
     static SceneObject PanelObj(Scene s, string name, Transform parent, Action<UiRect> place)
@@ -141,7 +168,7 @@ public static class UiTestScene
         return o;
     }
 
-    static void Icon(Scene s, string name, Transform parent, Action<UiRect> place, UiIcon icon, Color c)
+    static void Icon(Scene s, string name, Transform parent, Action<UiRect> place, IUiIcon icon, Color c)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent(place);
@@ -155,7 +182,7 @@ public static class UiTestScene
         return o.AddComponent<UiText>(t => { t.Text = text; t.FontSize = size; t.Color = c; t.Align = align; t.Bold = bold; });
     }
 
-    static UiButton Button(Scene s, string name, Transform parent, Vector2 at, string caption, UiIcon icon, Color c, Action<UiRect>? place = null)
+    static UiButton Button(Scene s, string name, Transform parent, Vector2 at, string caption, IUiIcon icon, Color c, Action<UiRect>? place = null)
     {
         var o = s.CreateObject(name, parent);
         o.AddComponent(place ?? (r => r.Place(UiAnchor.Center, at, new(380, 92))));
@@ -174,8 +201,12 @@ public static class UiTestScene
 /// <summary>Shows the on-screen controls' state (axes, pedals, clicks) along the bottom of the test scene.</summary>
 public sealed class UiTestReadout : Component
 {
+    /// <summary>Clicks of the counting buttons so far.</summary>
     public int Clicks;
-    public bool Gas, Brake;
+    /// <summary>The gas pedal is held.</summary>
+    public bool Gas;
+    /// <summary>The brake pedal is held.</summary>
+    public bool Brake;
     UiText? text;
 
     protected override void OnCreated() => text = GetComponent<UiText>();
@@ -183,8 +214,8 @@ public sealed class UiTestReadout : Component
     protected override void OnFrame()
     {
         if (text == null) return;
-        text.Text = $"stick {Input.GetVirtualAxis("HorizontalJoystick"):0.00} {Input.GetVirtualAxis("VerticalJoystick"):0.00}   " +
-                    $"camera {Input.GetVirtualAxis("Camera X"):0.0} {Input.GetVirtualAxis("Camera Y"):0.0}   " +
+        text.Text = $"stick {Input.Input.GetVirtualAxis("HorizontalJoystick"):0.00} {Input.Input.GetVirtualAxis("VerticalJoystick"):0.00}   " +
+                    $"camera {Input.Input.GetVirtualAxis("Camera X"):0.0} {Input.Input.GetVirtualAxis("Camera Y"):0.0}   " +
                     $"gas {(Gas ? "on" : "off")}  brake {(Brake ? "on" : "off")}   clicks {Clicks}";
     }
 }
@@ -192,8 +223,11 @@ public sealed class UiTestReadout : Component
 /// <summary>Sweeps the test gauge: the needle turns like a speedometer's (Euler (0, 180, speed × 1.15)), the bar fills.</summary>
 public sealed class UiTestGauge : Component
 {
+    /// <summary>The needle to turn.</summary>
     public Transform? Needle;
+    /// <summary>The speed readout.</summary>
     public UiText? Speed;
+    /// <summary>The bar to fill.</summary>
     public UiImage? Bar;
 
     protected override void OnFrame()

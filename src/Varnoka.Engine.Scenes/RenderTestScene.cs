@@ -3,7 +3,7 @@ using Varnoka.Engine;
 using Varnoka.Engine.Rendering;
 using Varnoka.Engine.UI;
 
-namespace Varnoka.Game.Scenes;
+namespace Varnoka.Engine.Scenes;
 
 /// <summary>
 /// A small scene for looking at the renderer alone (<c>--scene 90</c>): a lawn with a road, a row of
@@ -13,12 +13,30 @@ namespace Varnoka.Game.Scenes;
 /// </summary>
 public static class RenderTestScene
 {
+    /// <summary>The scene's number.</summary>
     public const int Number = 90;
 
-    /// <summary>Register the scene under <see cref="Number"/>.</summary>
-    public static void Register(Runtime runtime) => runtime.RegisterScene(Number, Build);
+    /// <summary>The scene with its facts.</summary>
+    public static FeatureScene Scene { get; } = new(Number, "the renderer: houses, lamps, trees, glass, smoke and a driving car", Build, Check);
 
-    public static void Build(Scene s)
+    static IEnumerable<string> Check(Scene s)
+    {
+        var car = s.Find("Test car")!;
+        var driver = car.GetComponent<RenderTestDriver>()!;
+        if (driver.Travelled < 3f) yield return $"the test car drove only {driver.Travelled:0.0} m of its loop";
+        var p = car.Transform.Position - driver.Center;
+        if (MathF.Abs(p.X) > driver.RadiusX + 0.01f || MathF.Abs(p.Z) > driver.RadiusZ + 0.01f) yield return $"the test car left its loop at {car.Transform.Position}";
+        var marks = s.Find("Tyre marks")!.GetComponent<MeshRenderer>()!.Mesh!;
+        if (marks.Vertices.Length < 8) yield return $"the tyre marks have {marks.Vertices.Length} vertices after the drive";
+        var smoke = s.Find("Chimney smoke")!.GetComponent<ParticleSystem>()!;
+        if (!smoke.IsPlaying) yield return "the chimney smoke is not playing";
+        int houses = 0, trees = 0;
+        for (int i = 0; i < 6; i++) if (s.Find($"House {i}")?.GetComponent<MeshRenderer>() != null) houses++;
+        for (int i = 0; i < 40; i++) if (s.Find($"Tree {i}")?.GetComponent<MeshRenderer>() != null) trees++;
+        if (houses != 6 || trees != 40) yield return $"{houses} houses and {trees} trees stand, expected 6 and 40";
+    }
+
+    static void Build(Scene s)
     {
         Lighting.Reset();
         Lighting.Ambient = Color.Grey(0.6f);
@@ -233,18 +251,29 @@ public static class RenderTestScene
 /// <summary>Drives the test scene's car round the road's rounded square loop.</summary>
 public sealed class RenderTestDriver : Component
 {
+    /// <summary>The middle of the loop.</summary>
     public Vector3 Center = new(0, 0, 8);
-    public float RadiusX = 14.5f, RadiusZ = 11.5f;
+    /// <summary>Half the loop's width along x, m.</summary>
+    public float RadiusX = 14.5f;
+    /// <summary>Half the loop's length along z, m.</summary>
+    public float RadiusZ = 11.5f;
     /// <summary>Radians of the loop per second.</summary>
     public float Speed = 0.35f;
+    /// <summary>Where on the loop the car is, radians.</summary>
     public float Phase = 0.6f;
+    /// <summary>Metres driven so far.</summary>
+    public float Travelled;
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
+        var before = Transform.Position;
         Phase += Speed * Time.FrameTime;
         Place();
+        Travelled += Vector3.Distance(before, Transform.Position);
     }
 
+    /// <inheritdoc/>
     protected override void OnFirstFrame() => Place();
 
     // A superellipse: straight-ish sides with rounded corners, following the square road.
@@ -266,14 +295,19 @@ public sealed class RenderTestDriver : Component
 /// <summary>Lays a fading dark trail behind <see cref="Follow"/> into its object's dynamic mesh.</summary>
 public sealed class RenderTestTrail : Component
 {
+    /// <summary>What leaves the trail.</summary>
     public Transform? Follow;
+    /// <summary>Most sections kept; the oldest go first.</summary>
     public int MaxSections = 160;
+    /// <summary>Distance between sections, m.</summary>
     public float Spacing = 0.5f;
+    /// <summary>Half the trail's width, m.</summary>
     public float HalfWidth = 0.9f;
 
     readonly List<(Vector3 left, Vector3 right)> sections = new();
     Vector3 last = new(float.NaN);
 
+    /// <inheritdoc/>
     protected override void OnLateFrame()
     {
         if (Follow == null) return;

@@ -16,9 +16,22 @@ public static class CarTestScene
 {
     public const int Number = 92;
 
-    public static void Register(Runtime runtime) => runtime.RegisterScene(Number, Build);
+    /// <summary>The scene with its facts.</summary>
+    public static FeatureScene Scene { get; } = new(Number, "the car alone: driving surfaces, skid marks and a police car", Build, Check);
 
-    public static void Build(Scene s)
+    static IEnumerable<string> Check(Scene s)
+    {
+        var car = s.Find("Player car")!.GetComponent<VehicleControl>()!;
+        foreach (var w in car.wheels)
+            if (!w.collider.IsGrounded) yield return $"the player car's {w.wheel.Object.Name} is off the ground";
+        if (car.speed > 1f) yield return $"the player car, with nobody pressing anything, moves at {car.speed:0.0}";
+        var police = s.Find("Police car")!.GetComponent<VehicleControl>()!;
+        if (police.speed < 5f) yield return $"the police car drives at only {police.speed:0.0}";
+        var lights = police.GetComponentInChildren<PoliceLights>();
+        if (lights?.policeSiren == null || !lights.policeSiren.IsPlaying) yield return "the police siren is not sounding";
+    }
+
+    static void Build(Scene s)
     {
         Lighting.Reset();
         Lighting.Ambient = Color.Grey(0.55f);

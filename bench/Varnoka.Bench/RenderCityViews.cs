@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Numerics;
+using Varnoka.Engine;
+using Varnoka.Engine.Input;
+using Varnoka.Engine.Rendering;
+using Varnoka.Engine.Storage;
+using Varnoka.Game;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Varnoka.Bench;
+
+/// <summary>
+/// The real city in the window at 1280×720 (a fresh game, the HUD on): three views, each measured for
+/// the same number of frames: the start view (the walking camera behind the character on the start
+/// square), the chase view at the main junction (the camera behind the family car stopped before the
+/// crossing of the central avenue and the square's street, looking east), and the long avenue (looking
+/// north up the central avenue from the coast road). Per view: median and 99th-percentile frame ms,
+/// the renderer's own ms (its share of the frame), draw calls and triangles of the last frame, and the
+/// floor: every triangle of the renderers the camera can see (whole meshes, no batching) as one bare
+/// raylib mesh with the default shader, drawn in the same window in place of the renderer; the triangles
+/// drawn into the sun's shadow map in the last frame and the frames in which its static part was redrawn.
+/// With <c>VARNOKA_BENCH_SHOTS</c> set to a folder, a picture of each view is written there;
+/// <c>VARNOKA_BENCH_VIEWS</c> (names, comma-separated) measures only those views.
+/// </summary>
+internal static class RenderCityViews
+{
+    const int Warmup = 40;
+
+    // The start view follows the player (the game's own camera); the others stand still.
+    static readonly (string name, Vector3? camPos, Vector3 camAngles, (Vector3, float)? car)[] Views =
+    {
+        ("start", null, default, null),
+        ("junction_chase", new Vector3(976.5f, 22.9f, 994f), new Vector3(9f, 90f, 0f), (new Vector3(983f, 20.6f, 994f), 90f)),
+        ("long_avenue", new Vector3(1003.5f, 22.3f, 628f), new Vector3(3f, 0f, 0f), null),
+    };
+
+    public static void Run(Action<string, double, string> report, int measured, int level, string suffix)
+    {
+        var quality = Quality.Level;
+        Quality.Level = level;
+        string? shots = Environment.GetEnvironmentVariable("VARNOKA_BENCH_SHOTS");
+        try
+        {
+            Input.State = new InputState();
+            SavedState.Use(new MemoryStore());
+            var rt = new Runtime { Input = new HeadlessInput() };
+            SceneRegistry.RegisterAll(rt);
+            using var host = new WindowHost(rt, new WindowOptions { Width = 1280, Height = 720, Unlimited = true, Title = "VARNOKA SIMULATOR bench" });
+            host.Closing += () => rt.Get<Varnoka.Engine.UI.UiSystem>()?.ReleaseWindowResources();
+            var timed = new TimedDraw(host.Renderer);
+            rt.Renderer = timed;
+            rt.LoadScene(SceneRegistry.City);
+            var parts = CityScene.Last!;
+            var cam = parts.MainCamera.GetComponent<Camera>()!;
+
+            var phases = new List<Phase>();
+            var only = Environment.GetEnvironmentVariable("VARNOKA_BENCH_VIEWS")?.Split(',');
+            foreach (var v in Views)
+            {
+                if (only != null && !only.Contains(v.name)) continue;
+                var view = v;
+                var ph = new Phase($"{view.name}{suffix}", measured)
+                {
+                    Setup = () =>
+                    {
+                        rt.Renderer = timed;
+                        if (view.camPos is Vector3 p)
+                        {
+                            parts.Spine.PlayerCamera.Enabled = false;
+                            parts.Spine.VehicleCamera.Enabled = false;
+                            cam.Transform.SetPositionAndRotation(p, Euler.ToQuaternion(view.camAngles.X, view.camAngles.Y, view.camAngles.Z));
+                        }
+                        if (view.car is (Vector3 cp, float heading))
+                        {
+                            var body = parts.MainCar.Root.GetComponent<Varnoka.Engine.Physics.RigidBody>();
+                            parts.MainCar.Root.Transform.SetPositionAndRotation(cp, Euler.ToQuaternion(0, heading, 0));
+                            body?.MovePosition(cp);
+                            body?.MoveRotation(Euler.ToQuaternion(0, heading, 0));
+                        }
+                    },
+                };
+                phases.Add(ph);
+                // The floor of the same view, drawn in place of the renderer.
+                phases.Add(new Phase($"{view.name}{suffix}_floor", measured) { Setup = () => rt.Renderer = new FloorDraw(rt.Scene, cam), IsFloor = true });
+            }
+
+            int pi = 0, n = 0;
+            long last = Stopwatch.GetTimestamp();
+            phases[0].Setup!();
+            host.Run(() =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                var ph = phases[pi];
+                if (n >= Warmup)
+                {
+                    ph.Frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    if (!ph.IsFloor)
+                    {
+                        ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats;
+                        if (ph.Stats.StaticShadowsRedrawn) ph.ShadowRedraws++;
+                    }
+                    else ph.FloorTriangles = ((FloorDraw)rt.Renderer!).Triangles;
+                }
+                last = now;
+                n++;
+                if (n == Warmup + ph.Measured - 1 && shots != null && !ph.IsFloor)
+                {
+                    Directory.CreateDirectory(shots);
+                    host.Renderer.CaptureNextFrame(Path.GetFullPath(Path.Combine(shots, $"{ph.Name}.png")));
+                }
+                if (n >= Warmup + ph.Measured)
+                {
+                    (rt.Renderer as FloorDraw)?.Dispose();
+                    pi++; n = 0;
+                    if (pi >= phases.Count) return false;
+                    phases[pi].Setup!();
+                    last = Stopwatch.GetTimestamp();
+                }
+                return true;
+            });
+            (rt.Renderer as FloorDraw)?.Dispose();
+            rt.Renderer = host.Renderer;
+            rt.Shutdown();
+
+            for (int i = 0; i < phases.Count; i += 2)
+            {
+                var e = phases[i]; var f = phases[i + 1];
+                double med = Percentile(e.Frames, 0.5), floor = Percentile(f.Frames, 0.5);
+                report($"city_{e.Name}_frame_ms_median", med, "ms");
+                report($"city_{e.Name}_frame_ms_p99", Percentile(e.Frames, 0.99), "ms");
+                report($"city_{e.Name}_draw_ms_median", Percentile(e.Draw, 0.5), "ms");
+                report($"city_{e.Name}_draw_calls", e.Stats.DrawCalls, "calls");
+                report($"city_{e.Name}_triangles", e.Stats.Triangles, "triangles");
+                report($"city_{e.Name}_shadow_triangles", e.Stats.ShadowTriangles, "triangles");
+                report($"city_{e.Name}_static_shadow_redraws", e.ShadowRedraws, "frames");
+                report($"city_{e.Name}_floor_frame_ms_median", floor, "ms");
+                report($"city_{e.Name}_floor_triangles", f.FloorTriangles, "triangles");
+                report($"city_{e.Name}_vs_floor", med / floor, "x");
+            }
+        }
+        finally { Quality.Level = quality; }
+    }
+
+    sealed class Phase(string name, int measured)
+    {
+        public readonly string Name = name;
+        public readonly int Measured = measured;
+        public Action? Setup;
+        public bool IsFloor;
+        public readonly List<double> Frames = new(measured), Draw = new(measured);
+        public RenderStats Stats;
+        public int FloorTriangles, ShadowRedraws;
+    }
+
+    /// <summary>The renderer, timed: its share of each frame (including the wait for the picture).</summary>
+    sealed class TimedDraw(RaylibRenderer inner) : IDrawSystem
+    {
+        public double LastMs;
+        public void Draw()
+        {
+            long t = Stopwatch.GetTimestamp();
+            inner.Draw();
+            LastMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        public void SceneUnloaded() => inner.SceneUnloaded();
+    }
+
+    /// <summary>
+    /// The floor: the triangles of every renderer the camera can see, gathered once into world space as
+    /// one non-indexed mesh (vertex colours times the material colour) and drawn with raylib's default shader.
+    /// </summary>
+    sealed unsafe class FloorDraw : IDrawSystem, IDisposable
+    {
+        readonly Camera cam;
+        Raylib_cs.Mesh mesh;
+        Raylib_cs.Material mat;
+        bool loaded;
+        public readonly int Triangles;
+
+        public FloorDraw(Scene scene, Camera cam)
+        {
+            this.cam = cam;
+            var list = new List<MeshRenderer>();
+            scene.FindAll(list);
+            var pos = new List<Vector3>(); var col = new List<Raylib_cs.Color>();
+            Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            foreach (var r in list)
+            {
+                if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
+                if (!cam.CanSee(r.WorldBounds, r.Object.Layer)) continue;
+                var m = r.Mesh; var world = r.Transform.LocalToWorld;
+                var (mr, mg, mb, ma) = r.Material.Color.ToBytes();
+                int used = (m.IndexCount < 0 ? m.Indices.Length : Math.Min(m.IndexCount, m.Indices.Length)) / 3 * 3;
+                for (int i = 0; i < used; i++)
+                {
+                    int k = m.Indices[i];
+                    pos.Add(Vector3.Transform(m.Vertices[k], world));
+                    var c = m.Colors.Length > k ? m.Colors[k] : Color32.White;
+                    col.Add(new Raylib_cs.Color(c.R * mr / 255, c.G * mg / 255, c.B * mb / 255, c.A * ma / 255));
+                }
+            }
+            Triangles = pos.Count / 3;
+            if (Triangles == 0) return;
+            mesh = new Raylib_cs.Mesh(pos.Count, Triangles);
+            mesh.AllocVertices();
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pos).CopyTo(mesh.VerticesAs<Vector3>());
+            mesh.AllocColors();
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(col).CopyTo(mesh.ColorsAs<Raylib_cs.Color>());
+            RL.UploadMesh(ref mesh, false);
+            mat = RL.LoadMaterialDefault();
+            loaded = true;
+        }
+
+        public void Draw()
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(120, 170, 230, 255));
+            if (loaded)
+            {
+                int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+                RL.BeginMode3D(new Raylib_cs.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, Raylib_cs.CameraProjection.Perspective));
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection((float)w / h, cam.EffectiveFar)));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+                Rlgl.SetCullFace(0);
+                RL.DrawMesh(mesh, mat, Matrix4x4.Identity);
+                Rlgl.SetCullFace(1);
+                RL.EndMode3D();
+            }
+            RL.EndDrawing();
+        }
+
+        public void SceneUnloaded() { }
+
+        public void Dispose()
+        {
+            if (!loaded) return;
+            loaded = false;
+            RL.UnloadMesh(mesh);
+            RL.MemFree(mat.Maps);
+        }
+    }
+
+    static double Percentile(List<double> v, double q)
+    {
+        if (v.Count == 0) return double.NaN;
+        var s = v.OrderBy(x => x).ToList();
+        return s[Math.Clamp((int)Math.Round(q * (s.Count - 1)), 0, s.Count - 1)];
+    }
+}

@@ -1,0 +1,53 @@
+using System.Runtime.InteropServices;
+
+namespace Varnoka.Engine.Rendering;
+
+/// <summary>
+/// The few OpenGL calls raylib does not offer, taken from raylib's own GL loader (its function
+/// pointers are exported by the library), so they reach the same context raylib draws with. Valid
+/// only while a window is open.
+/// </summary>
+internal static unsafe class GlNative
+{
+    const uint GlRenderer = 0x1F01, GlVendor = 0x1F00;
+    static nint library;
+
+    static nint Pointer(string name)
+    {
+        if (library == 0 && !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out library)) return 0;
+        return NativeLibrary.TryGetExport(library, name, out var slot) ? *(nint*)slot : 0;
+    }
+
+    /// <summary>Hand everything submitted so far to the GL without waiting for it (a software rasteriser starts on it at once).</summary>
+    public static void Flush()
+    {
+        var f = (delegate* unmanaged<void>)Pointer("glad_glFlush");
+        if (f != null) f();
+    }
+
+    /// <summary>Copy the depth of the bound read framebuffer into the bound draw framebuffer (same size, texel for texel).</summary>
+    public static void BlitDepth(int size)
+    {
+        var f = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer("glad_glBlitFramebuffer");
+        if (f != null) f(0, 0, size, size, 0, 0, size, size, 0x100 /* depth */, 0x2600 /* nearest */);
+    }
+
+    /// <summary>The GL renderer and vendor strings of the window's context ("" when unknown).</summary>
+    public static (string renderer, string vendor) Strings()
+    {
+        var get = (delegate* unmanaged<uint, byte*>)Pointer("glad_glGetString");
+        if (get == null) return ("", "");
+        return (Marshal.PtrToStringUTF8((nint)get(GlRenderer)) ?? "", Marshal.PtrToStringUTF8((nint)get(GlVendor)) ?? "");
+    }
+
+    /// <summary>
+    /// True when the renderer string names a rasteriser that runs on the CPU (Mesa's llvmpipe and
+    /// softpipe, OpenSWR, SwiftShader, Windows' basic render driver).
+    /// </summary>
+    public static bool IsSoftware(string renderer)
+    {
+        var r = renderer.ToLowerInvariant();
+        return r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("swrast") || r.Contains("software rasterizer") ||
+               r.Contains("swiftshader") || r.Contains("basic render") || r.Contains("lavapipe") || r.Contains(" swr");
+    }
+}

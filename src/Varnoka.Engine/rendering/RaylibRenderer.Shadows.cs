@@ -1,0 +1,204 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Varnoka.Engine.Rendering;
+
+// Shadows. On high quality the sun casts shadows within a square of 2·ShadowRadius metres a little
+// ahead of the main camera. The static casters (the city's batches) are drawn into a cached depth map
+// only when that square has moved more than ShadowRefreshDistance metres, the sun has turned, or a
+// static batch changed; every frame that map is copied into the map the lit shader reads, and the
+// moving casters (cars, people, doors) are drawn over the copy. On low quality there is no sun shadow:
+// a soft dark patch lies under each object with a BlobShadow instead.
+public sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>A depth-only framebuffer of the sun's view.</summary>
+    struct ShadowMap
+    {
+        public uint Fbo;
+        public Texture2D Depth;
+        public int Size;
+        public readonly bool Exists => Size > 0;
+    }
+
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+
+    ShadowMap staticMap, liveMap;
+    Matrix4x4 shadowVP;
+    bool shadowReady;
+    StaticShadowCache staticCache;
+    Mesh? blobMesh;
+    readonly Material blobMaterial = new("blob shadow", Color.White) { Transparent = true, Unlit = true, DoubleSided = true };
+
+    /// <summary>Half-side of the square around the main camera that receives sun shadows, metres.</summary>
+    public float ShadowRadius = 50f;
+
+    /// <summary>How far the shadowed square may move before the static casters are drawn into it again, metres.</summary>
+    public float ShadowRefreshDistance = 4f;
+
+    void RenderShadowMap(Scene scene, Camera around)
+    {
+        if (depth == null || depthInstanced == null) return;
+        int size = Quality.ShadowMapSize;
+        if (liveMap.Size != size) { FreeShadowMaps(); staticMap = CreateShadowMap(size); liveMap = CreateShadowMap(size); }
+        if (!staticMap.Exists || !liveMap.Exists) { FreeShadowMaps(); return; }
+        Lighting.GetSun(out var sunDir, out _);
+        var fwd = around.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        var center = around.Transform.Position + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowRadius * 0.5f : Vector3.Zero);
+
+        Rlgl.DrawRenderBatchActive();
+        if (staticCache.NeedsRedraw(center, sunDir, staticVersion, ShadowRefreshDistance))
+        {
+            staticCache.Drawn(center, sunDir, staticVersion);
+            shadowVP = ShadowFrame.Compute(sunDir, center, ShadowRadius, size);
+            var frustum = new Frustum(shadowVP);
+            BeginShadowPass(staticMap, clear: true);
+            foreach (var b in batcher.BatchList)
+            {
+                if (!b.CastShadows || b.MemberCount == 0 || b.Material.Transparent || !frustum.Intersects(b.Bounds)) continue;
+                var g = batchGpu[b];
+                if (b.IsInstanced)
+                {
+                    int n = g.VisibleInstances(frustum);
+                    if (n > 0) DrawPieces(b.InstancedMesh!, depthInstanced.Material, Matrix4x4.Identity, g.Visible, n, shadowPass: true);
+                }
+                else foreach (var piece in g.Pieces) DrawPieces(piece, depth.Material, Matrix4x4.Identity, shadowPass: true);
+            }
+            EndShadowPass();
+            stats.StaticShadowsRedrawn = true;
+        }
+
+        // The static picture, then what moves over it.
+        Rlgl.BindFramebuffer(GlReadFramebuffer, staticMap.Fbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, liveMap.Fbo);
+        GlNative.BlitDepth(size);
+        Rlgl.DisableFramebuffer();
+        var live = new Frustum(shadowVP);
+        BeginShadowPass(liveMap, clear: false);
+        var all = RendererRegistry.For(runtime).All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.batch != null || r.farBatch != null || !r.CastShadows || r.Mesh == null || r.Material == null || r.Material.Transparent || r.Object.Scene != scene) continue;
+            if (!live.Intersects(r.WorldBounds)) continue;
+            DrawPieces(r.Mesh, depth.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld), shadowPass: true);
+        }
+        EndShadowPass();
+        shadowReady = true;
+    }
+
+    void BeginShadowPass(in ShadowMap map, bool clear)
+    {
+        RL.BeginTextureMode(new RenderTexture2D { Id = map.Fbo, Texture = new Texture2D { Id = 0, Width = map.Size, Height = map.Size }, Depth = map.Depth });
+        if (clear) Rlgl.ClearScreenBuffers();
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadowVP));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    static void EndShadowPass()
+    {
+        RL.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndTextureMode();
+    }
+
+    static ShadowMap CreateShadowMap(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) { Log.Warning("no framebuffer for the shadow map; shadows are off"); return default; }
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!ok)
+        {
+            Rlgl.UnloadTexture(tex); Rlgl.UnloadFramebuffer(fbo);
+            Log.Warning("the shadow map framebuffer is incomplete; shadows are off");
+            return default;
+        }
+        return new ShadowMap
+        {
+            Fbo = fbo, Size = size,
+            Depth = new Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+        };
+    }
+
+    void FreeShadowMaps()
+    {
+        foreach (var m in new[] { staticMap, liveMap })
+        {
+            if (!m.Exists) continue;
+            Rlgl.UnloadTexture(m.Depth.Id);
+            Rlgl.UnloadFramebuffer(m.Fbo);
+        }
+        staticMap = liveMap = default;
+        shadowReady = false;
+        staticCache.Invalidate();
+        foreach (var p in lit) if (p != null) p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+    }
+
+    // ---- blob shadows ----
+
+    void GatherBlobs(Scene scene, in CameraView sight)
+    {
+        var blobs = BlobShadow.AllEnabled;
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            if (b.Object.Scene != scene) continue;
+            var box = b.PatchBounds;
+            if (!sight.Sees(box, b.Object.Layer)) continue;
+            // Drawn before the transparent surfaces around them: the farthest distance of their group.
+            transparent.Add(new DrawItem { Blob = b, Distance = Vector3.Distance(sight.Eye, box.Center) + 1000f });
+            stats.Blobs++;
+        }
+    }
+
+    void DrawBlob(BlobShadow blob)
+    {
+        blobMesh ??= BuildBlobMesh();
+        var mat = Prepare(Program(instanced: false, blobMaterial), blobMaterial);
+        var c = mat.Maps[(int)MaterialMapIndex.Albedo].Color;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R, c.G, c.B, (byte)Math.Clamp(blob.Darkness / 0.45f * 255f, 0f, 255f));
+        DrawPieces(blobMesh, mat, Matrix4x4.Transpose(blob.PatchMatrix));
+        Finish(blobMaterial);
+    }
+
+    /// <summary>A disc of radius 0.5 in the x-z plane, black, opaque at the centre fading to clear at the rim.</summary>
+    static Mesh BuildBlobMesh()
+    {
+        const int Sides = 20;
+        var v = new Vector3[Sides * 2 + 1];
+        var c = new Color32[v.Length];
+        var idx = new List<int>();
+        v[0] = Vector3.Zero; c[0] = new Color32(0, 0, 0, 115);
+        for (int i = 0; i < Sides; i++)
+        {
+            float a = i * MathF.Tau / Sides;
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            v[1 + i] = d * 0.3f; c[1 + i] = new Color32(0, 0, 0, 80);
+            v[1 + Sides + i] = d * 0.5f; c[1 + Sides + i] = new Color32(0, 0, 0, 0);
+        }
+        for (int i = 0; i < Sides; i++)
+        {
+            int j = (i + 1) % Sides;
+            // Wound to face up in the left-handed world.
+            idx.AddRange(new[] { 0, 1 + i, 1 + j });
+            idx.AddRange(new[] { 1 + i, 1 + Sides + i, 1 + j, 1 + j, 1 + Sides + i, 1 + Sides + j });
+        }
+        var n = Enumerable.Repeat(Vector3.UnitY, v.Length).ToArray();
+        var m = new Mesh { Name = "blob shadow", Vertices = v, Normals = n, Colors = c, Indices = idx.ToArray() };
+        m.MarkChanged();
+        return m;
+    }
+
+    void FreeBlobMesh()
+    {
+        if (blobMesh != null) meshes.Release(blobMesh);
+        blobMesh = null;
+    }
+}

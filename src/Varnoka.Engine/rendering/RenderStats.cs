@@ -1,0 +1,28 @@
+namespace Varnoka.Engine.Rendering;
+
+/// <summary>Per-frame drawing figures (window back-end).</summary>
+public struct RenderStats
+{
+    /// <summary>Draw calls of the frame, shadow passes included.</summary>
+    public int DrawCalls;
+    /// <summary>Triangles drawn by the cameras (shadow passes not included).</summary>
+    public int Triangles;
+    /// <summary>Triangles drawn into the sun's shadow map this frame.</summary>
+    public int ShadowTriangles;
+    /// <summary>The static part of the shadow map was drawn again this frame (the camera moved far enough, or the city changed).</summary>
+    public bool StaticShadowsRedrawn;
+    /// <summary>Cameras drawn.</summary>
+    public int Cameras;
+    /// <summary>Static batches drawn.</summary>
+    public int StaticBatches;
+    /// <summary>Instanced batches drawn.</summary>
+    public int InstancedBatches;
+    /// <summary>Renderers drawn one by one (not batched).</summary>
+    public int DynamicRenderers;
+    /// <summary>Lights used by the frame.</summary>
+    public int Lights;
+    /// <summary>Live particles drawn.</summary>
+    public int Particles;
+    /// <summary>Blob shadows drawn.</summary>
+    public int Blobs;
+}
