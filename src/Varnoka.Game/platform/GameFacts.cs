@@ -62,13 +62,8 @@ public static class GameFacts
     public static void Clear()
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
-<<<<<<< HEAD
-        CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null;
-        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Pedestrians = null;
-=======
         CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null; CarPower = null; CarLimit = null;
-        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Bike = null;
->>>>>>> main
+        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Pedestrians = null; Bike = null;
         GoTo = null;
     }
 }
@@ -76,10 +71,8 @@ public static class GameFacts
 /// <summary>One AI car in the dump: world position, heading (degrees), speed (the game's speed unit) and how long it has stood still (seconds).</summary>
 public readonly record struct TrafficFact(Vector3 Position, float Heading, float Speed, float StoppedSeconds);
 
-<<<<<<< HEAD
 /// <summary>One pedestrian in the dump: world position and what it is doing ("walk", "idle", "talk", "react", "fall" or "dead").</summary>
 public readonly record struct PedestrianFact(Vector3 Position, string State);
-=======
+
 /// <summary>The motorbike in the dump: world position, heading (degrees), speed (the game's speed unit), status and gear.</summary>
 public readonly record struct BikeFact(Vector3 Position, float Heading, float Speed, string Status, int Gear);
->>>>>>> main

@@ -64,11 +64,8 @@ public static partial class HumanAnimation
         c.AddTransition("Crouching", "Grounded", a => !a.GetBool("Crouch"), 0.2f);
         c.AddTransition("Drive Car", "Grounded", a => !a.GetBool("DriveCar"), 0.4f);
         c.AddTransition("Drive Bike", "Grounded", a => !a.GetBool("DriveBike"), 0.5f);
-<<<<<<< HEAD
-        AddPedestrianActions(c);
-=======
         HumanDances.AddTo(c);
->>>>>>> main
+        AddPedestrianActions(c);
         return c;
     }
 

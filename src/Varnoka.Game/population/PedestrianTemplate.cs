@@ -22,8 +22,7 @@ public static class PedestrianTemplate
         var p = People.Build(s, mats, look, name, parent);
         p.Root.Tag = "Human";
         p.Root.Layer = GameLayers.Human;
-        p.Root.AddComponent<RigidBody>(r => { r.Mass = 70f; r.Interpolate = true; });
-        p.Root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        People.AddWalkingBody(p);
         p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
         p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
         // A longer ground probe than the player's: pedestrians keep their feet on kerbs and slopes.

@@ -292,18 +292,7 @@ public static class CityScene
         for (int i = 0; i < People.Pedestrians.Length; i++)
         {
             var look = People.Pedestrians[i];
-<<<<<<< HEAD
             var p = PedestrianTemplate.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform, parts.Bottle, parts.Phone, deathSounds);
-=======
-            var p = People.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform);
-            p.Root.Tag = "Human";
-            p.Root.Layer = GameLayers.Human;
-            People.AddWalkingBody(p);
-            p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
-            p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
-            p.Root.AddComponent<ThirdPersonCharacter>();
-            p.Root.SetActive(false);
->>>>>>> main
             parts.HumanTemplates.Add(p);
         }
         parts.MoneyTemplate = Pickups.MoneyTemplate(s, mats, holder.Transform);
