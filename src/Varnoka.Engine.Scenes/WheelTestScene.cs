@@ -37,7 +37,7 @@ public static class WheelTestScene
         car.AddComponent<MeshRenderer>(r => { r.Mesh = body.Build("test car body"); r.Material = mat; });
 
         var tyre = new MeshBuilder();
-        tyre.AddCylinder(new Vector3(0, -0.13f, 0), 0.4f, 0.4f, 0.26f, 14, Color.Hex("#222222"), new Vector3(0, 0, 90));
+        tyre.AddCylinder(new Vector3(0.13f, 0, 0), 0.4f, 0.4f, 0.26f, 14, Color.Hex("#222222"), new Vector3(0, 0, 90));   // the roll turns +y to −x: 0.13 either side of the wheel
         tyre.AddBox(Vector3.Zero, new Vector3(0.28f, 0.5f, 0.12f), Color.Hex("#b8bcc2"));
         var tyreMesh = tyre.Build("tyre");
         var wheels = new WheelCollider[4];

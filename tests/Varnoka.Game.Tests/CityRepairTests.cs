@@ -52,4 +52,30 @@ public class CityRepairTests
         var tilt = Vector3.Transform(Vector3.UnitY, f.Car.Transform.Rotation).Y;
         Assert.True(tilt > 0.99f, "the car stands on its wheels");
     }
+
+    // Walking into the parked car's side from the pavement and holding W: the character stands there, on the
+    // ground beside the car, neither lifted onto it nor shoving it away; S walks it off again.
+    [Fact]
+    public void Holding_W_against_the_parked_cars_side_keeps_the_character_on_the_ground_beside_it()
+    {
+        var f = new CityFixture();
+        f.Run(1f);
+        var car = f.Car.Transform.Position;
+        f.Player.Transform.Position = new Vector3(car.X, 20.15f, car.Z - 2.2f);
+        f.Player.Transform.EulerAngles = Vector3.Zero;
+        f.Parts.Spine.PlayerCamera.Enabled = false; // the camera looks north from behind: W walks north, at the car
+        f.Parts.MainCamera.Transform.SetPositionAndRotation(new Vector3(car.X, 22f, car.Z - 6f), Quaternion.Identity);
+        Varnoka.Engine.Input.Input.State.ScriptedKeys.Add(Varnoka.Engine.Input.Key.W);
+        float highest = 0f;
+        for (int i = 0; i < 15 * 60; i++) { f.Rt.Tick(CityFixture.Dt); highest = MathF.Max(highest, f.Player.Transform.Position.Y); }
+        var p = f.Player.Transform.Position;
+        Assert.True(highest < 20.5f, $"lifted to {highest}");
+        Assert.True(p.Z < car.Z - 0.8f && p.Z > car.Z - 1.6f, $"the character at {p} beside the car at {car}");
+        Assert.True(Vector3.Distance(f.Car.Transform.Position, car) < 0.3f, $"the car was shoved to {f.Car.Transform.Position}");
+        Varnoka.Engine.Input.Input.State.ScriptedKeys.Remove(Varnoka.Engine.Input.Key.W);
+        Varnoka.Engine.Input.Input.State.ScriptedKeys.Add(Varnoka.Engine.Input.Key.S);
+        f.Run(1.5f);
+        Varnoka.Engine.Input.Input.State.ScriptedKeys.Remove(Varnoka.Engine.Input.Key.S);
+        Assert.True(f.Player.Transform.Position.Z < p.Z - 2f, "S walks the character off the car");
+    }
 }

@@ -309,4 +309,40 @@ public class GarageTests
         Assert.Equal(1, f.Spine.Tuning.my_wheels);
         Assert.False(SavedState.HasKey(SavedKeys.WheelPurchased(2)));
     }
+
+    [Fact]
+    public void A_drag_across_the_garage_turns_its_camera_rig_and_only_the_first_finger_counts()
+    {
+        var f = Garage();
+        var rig = f.Rt.Scene.CreateObject("rig_under_test");
+        var rotate = rig.AddComponent<GarageCameraRotate>(r => r.drag_area = f.Spine.GarageUi.DragArea.GetComponent<UiDragArea>());
+        Enter(f);
+        var st = Input.State;
+        void Frame(params Touch[] touches) { st.Touches.Clear(); st.Touches.AddRange(touches); f.Rt.Tick(Dt); }
+        Touch T(int id, TouchPhase phase, float x, float y) => new() { Id = id, Position = new(x, y), Phase = phase };
+        float scale = Ui(f).Scale;
+        Frame(T(0, TouchPhase.Began, 640, 300));
+        Frame(T(0, TouchPhase.Moved, 640 + 100 * scale, 300), T(1, TouchPhase.Began, 500, 200));
+        Frame(T(0, TouchPhase.Stationary, 640 + 100 * scale, 300), T(1, TouchPhase.Moved, 900, 200)); // the second finger
+        Frame(T(0, TouchPhase.Ended, 640 + 100 * scale, 300), T(1, TouchPhase.Ended, 900, 200));
+        st.Touches.Clear();
+        // 100 units right: turned left by 100 × 0.25 degrees.
+        Assert.Equal(360f - 100f * rotate.speedModifier, rig.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void A_one_shot_fade_clears_in_under_two_seconds_and_then_removes_itself()
+    {
+        var f = Garage();
+        var o = f.Rt.Scene.CreateObject("fade_under_test", f.Spine.Hud.Canvas.Transform);
+        var img = o.AddComponent<UiImage>(i => i.Color = Color.Black);
+        o.AddComponent<blackout_display>();
+        f.Run(0.1f);
+        Assert.Equal(1f, img.Color.A);
+        f.Run(1.7f);
+        Assert.InRange(img.Color.A, 0f, 0.02f);
+        Assert.Equal((0f, 0f, 0f), (img.Color.R, img.Color.G, img.Color.B));
+        f.Run(0.3f);
+        Assert.False(o.Exists);
+    }
 }

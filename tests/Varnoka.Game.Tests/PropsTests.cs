@@ -95,6 +95,25 @@ public class PropsTests
         Assert.Equal(0, w.Count("DestroySound1"));
     }
 
+    [Fact]
+    public void A_fast_car_is_not_stopped_dead_by_a_prop_it_knocks_loose()
+    {
+        SceneObject lamp = null!; RigidBody car = null!;
+        var w = Build(s =>
+        {
+            lamp = Prop(s, new Vector3(0, 0, 12), vehicle: true, humans: false, time: 5f, name: "lamp");
+            PropHitZone.Add(lamp, lamp.GetComponent<BoxCollider>()!);
+            car = Mover(s, new Vector3(0, 0.8f, 0), "Vehicle", new Vector3(1.8f, 1.2f, 4.2f), 1300f, 25f);
+        });
+        float slowest = 25f;
+        for (int i = 0; i < 40; i++) { w.Step(); slowest = MathF.Min(slowest, car.Velocity.Z); }
+        Assert.True(lamp.GetComponent<Rigidbody_forObjects_and_destroy>()!.Loose);
+        Assert.True(car.Transform.Position.Z > 14f, "the car never passed the lamp");
+        // Sliding friction takes a little; a fixed post would have taken it all.
+        Assert.True(slowest > 20f, $"the car slowed to {slowest:0.0} m/s");
+        Assert.False(lamp.FindChild("hit_zone")!.ActiveSelf);
+    }
+
     [Theory]
     // A prop for cars only (a lamp post) ignores walkers; one for walkers comes loose when someone walks into
     // it; a prop for walkers only ignores cars; an untagged body knocks nothing loose.

@@ -120,8 +120,13 @@ public class WalkingTests
 
 public class StuckInAirTests
 {
-    [Fact]
-    public void A_short_fall_is_not_nudged_but_five_seconds_in_the_air_are()
+    // The nudge is for a character held in the air: not moving, nothing under it, touching no body. A
+    // character falling freely is moving and is left to land; one held still in the air (no gravity here)
+    // is nudged by (0.7, 1.2, 0.7) after 5 s of it, and not before.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Only_a_character_held_still_in_the_air_is_nudged_after_five_seconds(bool falls, bool nudged)
     {
         Varnoka.Engine.Input.Input.State = new Varnoka.Engine.Input.InputState();
         var rt = new Runtime { RethrowComponentErrors = true };
@@ -130,16 +135,16 @@ public class StuckInAirTests
         {
             man = s.CreateObject("man");
             man.Layer = GameLayers.Player;
-            man.Transform.Position = new System.Numerics.Vector3(0, 100, 0); // high above nothing: it falls for a long time
-            man.AddComponent<Varnoka.Engine.Physics.RigidBody>(r => r.Mass = 70f);
+            man.Transform.Position = new System.Numerics.Vector3(0, 100, 0); // high above nothing
+            man.AddComponent<Varnoka.Engine.Physics.RigidBody>(r => { r.Mass = 70f; r.UseGravity = falls; });
             man.AddComponent<Varnoka.Engine.Physics.CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new System.Numerics.Vector3(0, 0.9f, 0); });
-            body = man.AddComponent<ThirdPersonCharacter>();
+            body = man.AddComponent<ThirdPersonCharacter>(t => t.m_GravityMultiplier = falls ? 2f : 1f);
         });
         rt.Tick(1f / 60);
         float x0 = man.Transform.Position.X;
         for (int i = 0; i < 200; i++) { body.Move(System.Numerics.Vector3.Zero, false, false); rt.Tick(Time.PhysicsStep); } // 4 s
         Assert.Equal(x0, man.Transform.Position.X, 3);
         for (int i = 0; i < 60; i++) { body.Move(System.Numerics.Vector3.Zero, false, false); rt.Tick(Time.PhysicsStep); } // past 5 s
-        Assert.Equal(x0 + 0.7f, man.Transform.Position.X, 2);
+        Assert.Equal(nudged ? x0 + 0.7f : x0, man.Transform.Position.X, 2);
     }
 }

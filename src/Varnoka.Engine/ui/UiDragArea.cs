@@ -8,7 +8,8 @@ namespace Varnoka.Engine.UI;
 /// "Camera Y"): reference units moved × <see cref="Sensitivity"/>, right and up positive, so a drag across the
 /// whole 1920-unit screen gives 192 in all at the default (the scale of a mouse-look axis). The axes go back to 0
 /// when it is let go. The movement is also offered as <see cref="FrameDelta"/> and <see cref="Dragged"/> for
-/// other uses (dragging a map); set <see cref="FeedAxes"/> false for those.
+/// other uses (dragging a map); set <see cref="FeedAxes"/> false for those. It follows the first finger that
+/// pressed on it; a second finger on it meanwhile is ignored.
 /// </summary>
 public sealed class UiDragArea : UiElement
 {

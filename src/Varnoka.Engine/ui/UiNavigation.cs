@@ -5,7 +5,7 @@ namespace Varnoka.Engine.UI;
 
 /// <summary>
 /// Keyboard navigation of a canvas with <see cref="UiCanvas.KeyboardNavigation"/>: the arrow keys move the
-/// selection to the nearest usable button or slider in that direction, Enter presses the selected button, and
+/// selection to the nearest usable button or slider within 45° of that direction (else the nearest ahead), Enter presses the selected button, and
 /// Left/Right step a selected slider by a tenth of its range. While a panel marked <see cref="UiPanel.Modal"/>
 /// is shown, the selection stays inside the topmost such panel. The topmost navigable canvas has the keys.
 /// </summary>
@@ -58,22 +58,30 @@ public sealed partial class UiSystem
         }
         if (dir != Vector2.Zero)
         {
-            var from = navScratch[current].centre;
-            int pick = -1; float bestScore = float.MaxValue;
-            for (int i = 0; i < navScratch.Count; i++)
-            {
-                if (i == current) continue;
-                var v = navScratch[i].centre - from;
-                float along = Vector2.Dot(v, dir);
-                if (along <= 1f) continue;
-                float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
-                float score = along + 2f * across;
-                if (score < bestScore) { bestScore = score; pick = i; }
-            }
+            int pick = Nearest(navScratch[current].centre, dir, current, cone: true);
+            if (pick < 0) pick = Nearest(navScratch[current].centre, dir, current, cone: false);
             if (pick >= 0) Select(navScratch[pick].control);
             return;
         }
         if (state.WasPressed(Key.Enter) && selected is UiButton b) b.Click();
+    }
+
+    /// <summary>The nearest control ahead in the arrow's way: within 45° of it first, else anywhere ahead.</summary>
+    int Nearest(Vector2 from, Vector2 dir, int current, bool cone)
+    {
+        int pick = -1; float bestScore = float.MaxValue;
+        for (int i = 0; i < navScratch.Count; i++)
+        {
+            if (i == current) continue;
+            var v = navScratch[i].centre - from;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            if (cone && across > along) continue;
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; pick = i; }
+        }
+        return pick;
     }
 
     void Select(UiElement? c)

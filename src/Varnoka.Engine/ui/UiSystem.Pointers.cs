@@ -126,6 +126,7 @@ public sealed partial class UiSystem
         var (_, control) = HitTest(t.Position);
         if (control is not UiInputField && focused != null) { focused.Focused = false; focused = null; }
         if (control == null || !Usable(control)) return;
+        if (control is UiDragArea { IsHeld: true }) return; // a drag area follows its first finger only
         captures[t.Id] = new Capture { Target = control, Last = t.Position };
         switch (control)
         {

@@ -107,7 +107,7 @@ public sealed class GarageUi
         var exit = ActionButton(s, "button_garage_exit", m, UiAnchor.BottomRight, new(-40, 160), new(460, 110), Dark, UiIcon.Play);
         Register(g, Label(s, "text_button_back_to_game", exit.Transform, UiAnchor.Right, new(-24, 0), new(320, 80), 40, TextAlign.Center, Color.White, bold: true));
         On(exit, g.button_garage_exit);
-        var settings = ActionButton(s, "button_setting_enter", m, UiAnchor.BottomRight, new(-40, 40), new(110, 100), Dark, UiIcon.Gear);
+        var settings = ActionButton(s, "button_setting_enter", m, UiAnchor.BottomRight, new(-215, 40), new(110, 100), Dark, UiIcon.Gear); // under "To game", for the arrows
         On(settings, g.button_setting_enter);
     }
 
@@ -178,7 +178,7 @@ public sealed class GarageUi
         var panel = Panel(s, "ui_tuningpanel", root);
         g.ui_tuningpanel = panel;
         var p = panel.Transform;
-        // Tabs across the top right, under the wallet.
+        // Tabs across the top left, under the name; the pages along the bottom, left-aligned with them.
         var tabs = new (string handler, string icon, string caption, string tuningName, UiIcon glyph, Action act)[]
         {
             ("button_select_menu_changewheels", "icon_wheel_select", "text_changewheels", "text_change_wheels", UiIcon.SteeringWheel, t.button_select_menu_changewheels),
@@ -190,7 +190,7 @@ public sealed class GarageUi
         for (int i = 0; i < tabs.Length; i++)
         {
             var (handler, icon, caption, tuningName, glyph, act) = tabs[i];
-            var b = ActionButton(s, handler, p, UiAnchor.TopRight, new(-40 - (4 - i) * 236, -200), new(220, 130), Dark, null);
+            var b = ActionButton(s, handler, p, UiAnchor.TopLeft, new(30 + i * 236, -140), new(220, 130), Dark, null);
             var ic = Image(s, icon, b.Transform, UiAnchor.Top, new(0, -14), new(52, 52), Color.White, 0);
             ic.GetComponent<UiImage>()!.Icon = glyph;
             var text = Label(s, caption, b.Transform, UiAnchor.Bottom, new(0, 10), new(204, 50), 28, TextAlign.Center, Color.White, bold: true);
@@ -265,7 +265,7 @@ public sealed class GarageUi
         }
 
         var wheels = Page("Panel_wheelpanels");
-        var rims = new[] { "#adb5bd", "#343a40", "#f08c00", "#1c7ed6", "#e03131", "#fab005" };
+        var rims = new[] { "#8d9399", "#c7ccd1", "#2b2d31", "#e0b12e", "#e03131", "#e9ecef" }; // as the sets' own rims
         for (int k = 1; k <= 6; k++)
         {
             var card = CardAt(wheels, $"wheel{k}", k - 1, 6);
@@ -356,9 +356,11 @@ public sealed class GarageUi
                 var (button, text, act) = options[i];
                 var b = s.CreateObject(button, d);
                 b.AddComponent<UiRect>(r => r.Place(UiAnchor.TopLeft, new(60 + i * 440, y - 60), new(420, 90)));
-                b.AddComponent<UiImage>(im => { im.Color = Soft; im.CornerRadius = 18; im.OutlineWidth = 3; im.OutlineColor = Color.Hex("#ced4da"); });
+                // Dark buttons: the captions' greys (0.85 for the others, 0.45 for the selected one) read on them;
+                // the selected one is ringed in orange as well.
+                b.AddComponent<UiImage>(im => { im.Color = Color.Hex("#212529"); im.CornerRadius = 18; im.OutlineWidth = 5; im.OutlineColor = Color.Clear; });
                 b.AddComponent<UiButton>().Clicked += act;
-                Register(g, Label(s, text, b.Transform, UiAnchor.Center, Vector2.Zero, new(390, 70), 38, TextAlign.Center, Ink, bold: true));
+                Register(g, Label(s, text, b.Transform, UiAnchor.Center, Vector2.Zero, new(390, 70), 38, TextAlign.Center, Color.White, bold: true));
             }
         }
         Row(-130, "text_quality_graphic", new (string, string, Action)[]
@@ -399,7 +401,9 @@ public sealed class GarageUi
         var entry = CardPanel(s, "shop_entry_free", d, UiAnchor.Center, new(0, -40), new(760, 250), Soft);
         Icon(s, "icon_part_free_money", entry, UiAnchor.Left, new(40, 0), 110, UiIcon.Coin, new Color(1f, 0.78f, 0.1f, 1f));
         var watch = ActionButton(s, "button_part_free", entry, UiAnchor.Right, new(-40, 0), new(440, 120), Green, UiIcon.Play);
-        watch.GetComponent<UiButton>()!.Interactable = false;
+        var wb = watch.GetComponent<UiButton>()!;
+        wb.Interactable = false;
+        wb.DisabledTint = new Color(0.78f, 0.78f, 0.78f, 1f); // greyed, its caption still readable
         Register(g, Label(s, "name_part_free_text", watch.Transform, UiAnchor.Right, new(-20, 0), new(320, 90), 34, TextAlign.Center, Color.White, bold: true));
         dialog.SetActive(false);
     }
@@ -407,13 +411,14 @@ public sealed class GarageUi
     static void BuildCityParts(Scene s, CityHud hud, Garage_controller g, GarageUi u)
     {
         var foot = hud.PlayerControl.Transform;
-        u.GarageButton = CityHud.Button(s, "button_garage_enter", foot, UiAnchor.BottomRight, new(-60, 530), new(300, 100), UiIcon.Garage, iconLeft: true);
+        // On the left, above the joystick: the right side holds the minimap, the car buttons and jump.
+        u.GarageButton = CityHud.Button(s, "button_garage_enter", foot, UiAnchor.BottomLeft, new(60, 430), new(300, 100), UiIcon.Garage, iconLeft: true);
         Register(g, CityHud.Label(s, "text_garage_button", u.GarageButton.Transform, UiAnchor.Right, new(-20, 0), new(190, 80), 40, TextAlign.Center));
         On(u.GarageButton, g.button_garage_enter);
         u.GarageButton.SetActive(false);
         g.garage_button = u.GarageButton;
 
-        u.DoorButton = CityHud.Button(s, "button_door", foot, UiAnchor.BottomRight, new(-60, 660), new(380, 100), UiIcon.Door, iconLeft: true);
+        u.DoorButton = CityHud.Button(s, "button_door", foot, UiAnchor.BottomLeft, new(60, 550), new(380, 100), UiIcon.Door, iconLeft: true);
         u.DoorButtonText = CityHud.Label(s, "button_door_text", u.DoorButton.Transform, UiAnchor.Right, new(-16, 0), new(280, 86), 32, TextAlign.Center);
         u.DoorButton.SetActive(false);
 
@@ -427,9 +432,9 @@ public sealed class GarageUi
         Register(g, Label(s, "text_drop_unlock", notice.Transform, UiAnchor.Right, new(-30, 0), new(320, 90), 44, TextAlign.Center, Green, bold: true));
         var sprites = new (string name, UiIcon icon, Color colour)[]
         {
-            ("wheel03sprite", UiIcon.SteeringWheel, Orange), ("wheel04sprite", UiIcon.SteeringWheel, Color.Hex("#1c7ed6")),
+            ("wheel03sprite", UiIcon.SteeringWheel, Color.Hex("#2b2d31")), ("wheel04sprite", UiIcon.SteeringWheel, Color.Hex("#e0b12e")),
             ("wheel05sprite", UiIcon.SteeringWheel, Color.Hex("#e03131")), ("spoiler02sprite", UiIcon.Car, Dark),
-            ("spoiler03sprite", UiIcon.Car, Color.Hex("#1c7ed6")), ("wheel06sprite", UiIcon.SteeringWheel, Color.Hex("#fab005")),
+            ("spoiler03sprite", UiIcon.Car, Color.Hex("#1c7ed6")), ("wheel06sprite", UiIcon.SteeringWheel, Color.Hex("#868e96")),
         };
         for (int i = 0; i < sprites.Length; i++)
         {

@@ -267,7 +267,9 @@ public class Garage_controller : Component
 
     void Highlight(string name, bool selected)
     {
-        if (texts.TryGetValue(name, out var t)) t.Color = selected ? new Color(0.45f, 0.45f, 0.45f, 1f) : new Color(0.85f, 0.85f, 0.85f, 1f);
+        if (!texts.TryGetValue(name, out var t)) return;
+        t.Color = selected ? new Color(0.45f, 0.45f, 0.45f, 1f) : new Color(0.85f, 0.85f, 0.85f, 1f);
+        if (t.Object.Parent?.GetComponent<UiImage>() is { } button) button.OutlineColor = selected ? Color.Hex("#f08c00") : Color.Clear;
     }
 
     void Text(string name, string value)

@@ -104,7 +104,7 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
     void CheckGroundStatus()
     {
         var origin = Transform.Position + Vector3.UnitY * 0.1f;
-        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, m_GroundCheckDistance, ProbeMask))
+        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, m_GroundCheckDistance, ProbeMask) || RimOnGround(out hit))
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
@@ -116,6 +116,19 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
             m_GroundNormal = Vector3.UnitY;
             if (m_Anim != null) m_Anim.ApplyRootMotion = false;
         }
+    }
+
+    /// <summary>
+    /// The ray under the feet' centre misses when the character stands on an edge (a kerb, a step) with its
+    /// middle over the lower side: a ball nearly as wide as the capsule, swept the same way, finds the edge.
+    /// </summary>
+    bool RimOnGround(out RaycastHit hit)
+    {
+        hit = default;
+        if (m_Capsule == null || m_GroundCheckDistance <= 0.05f) return false; // rising: no ground wanted
+        float r = m_Capsule.Radius * 0.9f;
+        var from = Transform.Position + Vector3.UnitY * (r + 0.1f);
+        return Physics.SphereCast(from, r, -Vector3.UnitY, out hit, m_GroundCheckDistance + 0.05f, ProbeMask, hitTriggers: false);
     }
 
     void HandleGroundedMovement(bool crouch, bool jump)
@@ -136,8 +149,13 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
             // Stronger gravity in the air: the multiplier scales the acceleration, whatever the body's mass.
             var extra = (Physics.Gravity * m_GravityMultiplier - Physics.Gravity) * m_Body.Mass;
             m_Body.AddForce(extra);
-            m_GroundCheckDistance = m_Body.Velocity.Y < 0f ? m_OrigGroundCheckDistance : 0.05f;
+            // The short probe is for a body that is really rising (a jump). A body resting on the ground
+            // has no vertical speed at all: with the short probe it would never find the ground again.
+            m_GroundCheckDistance = m_Body.Velocity.Y < RisingSpeed ? m_OrigGroundCheckDistance : 0.05f;
         }
+        // The stuck-in-air nudge is for a character held in the air: not moving, nothing under its feet and
+        // not pressed against a body. A fall, a jump, or a character standing or leaning on something is left alone.
+        if (!StuckInAir()) return;
         airborneTimer -= dt;
         if (airborneTimer <= 0f)
         {
@@ -145,6 +163,41 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
             airborneTimer = AirborneNudgeInterval;
         }
     }
+
+    /// <summary>Upward speed (m/s) above which the body counts as rising: the ground probe is then short.</summary>
+    public const float RisingSpeed = 0.5f;
+
+    /// <summary>Below this speed (m/s) an airborne character counts as not moving.</summary>
+    public const float StuckSpeed = 0.5f;
+
+    long bodyContactStep = -10;
+    // Which way the bodies touched in the last step push the character (horizontal, unit), to walk along
+    // them instead of shoving them.
+    readonly List<Vector3> bodyPushes = new(4);
+
+    /// <summary>Not moving, nothing within half a metre under the feet, and no body touched in the last step.</summary>
+    bool StuckInAir()
+    {
+        if (m_Body != null && m_Body.Velocity.Length() >= StuckSpeed) return false;
+        if (Time.PhysicsStepCount - bodyContactStep <= 1) return false;
+        return !Physics.Raycast(Transform.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out _, 0.6f, ProbeMask);
+    }
+
+    /// <summary>Touching another body (a car, a crate): the character is pressed against it, not stuck in the air.</summary>
+    protected override void OnContactStay(Contact contact)
+    {
+        if (contact.OtherBody == null || contact.OtherBody.IsKinematic) return;
+        if (bodyContactStep != Time.PhysicsStepCount) bodyPushes.Clear();
+        bodyContactStep = Time.PhysicsStepCount;
+        for (int i = 0; i < contact.PointCount && bodyPushes.Count < bodyPushes.Capacity; i++)
+        {
+            var n = contact.Normal(i);
+            n.Y = 0f;
+            if (n.LengthSquared() > 1e-4f) bodyPushes.Add(Vector3.Normalize(n));
+        }
+    }
+
+    protected override void OnContactBegin(Contact contact) => OnContactStay(contact);
 
     bool HeadroomBlocked()
     {
@@ -235,6 +288,13 @@ public class ThirdPersonCharacter : Component, IRootMotionReceiver
     {
         if (!m_IsGrounded || animator.DeltaTime <= 0f || m_Body == null) return;
         var v = animator.DeltaPosition * m_MoveSpeedMultiplier / animator.DeltaTime;
+        // Walking into a loose body (a parked car) slides along it: the clips do not shove it away.
+        if (Time.PhysicsStepCount - bodyContactStep <= 1)
+            foreach (var n in bodyPushes)
+            {
+                float into = Vector3.Dot(v, n);
+                if (into < 0f) v -= n * into;
+            }
         v.Y = m_Body.Velocity.Y;
         m_Body.Velocity = v;
     }

@@ -103,7 +103,7 @@ public static class CarTestScene
         shell.AddComponent<MeshRenderer>(r => { r.Mesh = body.Build(name + " body"); r.Material = material; });
 
         var tyre = new MeshBuilder();
-        tyre.AddCylinder(new Vector3(0, -0.13f, 0), 0.4f, 0.4f, 0.26f, 14, Color.Hex("#222222"), new Vector3(0, 0, 90));
+        tyre.AddCylinder(new Vector3(0.13f, 0, 0), 0.4f, 0.4f, 0.26f, 14, Color.Hex("#222222"), new Vector3(0, 0, 90));   // the roll turns +y to −x: 0.13 either side of the wheel
         tyre.AddBox(Vector3.Zero, new Vector3(0.28f, 0.5f, 0.12f), Color.Hex("#b8bcc2"));   // a spoke shows the spin
         var tyreMesh = tyre.Build("tyre");
         Transform Wheel(string n, float x, float z)
