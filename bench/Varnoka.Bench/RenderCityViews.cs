@@ -21,7 +21,9 @@ namespace Varnoka.Bench;
 /// raylib mesh with the default shader, drawn in the same window in place of the renderer; the triangles
 /// drawn into the sun's shadow map in the last frame and the frames in which its static part was redrawn.
 /// With <c>VARNOKA_BENCH_SHOTS</c> set to a folder, a picture of each view is written there;
-/// <c>VARNOKA_BENCH_VIEWS</c> (names, comma-separated) measures only those views.
+/// <c>VARNOKA_BENCH_VIEWS</c> (names, comma-separated) measures only those views; <c>VARNOKA_BENCH_CELL</c>
+/// (metres), <c>VARNOKA_BENCH_FLUSH</c> (draws) and <c>VARNOKA_BENCH_OCCLUSION</c> (metres, 0 = off) set the
+/// renderer's static cell size, flush interval and occlusion range.
 /// </summary>
 internal static class RenderCityViews
 {
@@ -44,14 +46,23 @@ internal static class RenderCityViews
         {
             Input.State = new InputState();
             SavedState.Use(new MemoryStore());
+            // The same game every run.
+            Rand.Seed(1);
             var rt = new Runtime { Input = new HeadlessInput() };
             SceneRegistry.RegisterAll(rt);
             using var host = new WindowHost(rt, new WindowOptions { Width = 1280, Height = 720, Unlimited = true, Title = "VARNOKA SIMULATOR bench" });
             host.Closing += () => rt.Get<Varnoka.Engine.UI.UiSystem>()?.ReleaseWindowResources();
+            // Variants for comparing settings side by side.
+            if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var cell)) host.Renderer.StaticCellSize = cell;
+            if (int.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_FLUSH"), out var flush)) host.Renderer.FlushEvery = flush;
+            if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_OCCLUSION"), System.Globalization.CultureInfo.InvariantCulture, out var occ)) host.Renderer.OcclusionRange = occ;
             var timed = new TimedDraw(host.Renderer);
             rt.Renderer = timed;
             rt.LoadScene(SceneRegistry.City);
             var parts = CityScene.Last!;
+            // No advert over the views.
+            foreach (var c in Find<reclam_controller>(rt.Scene)) c.Enabled = false;
+            foreach (var c in Find<Reclam_contr_mob>(rt.Scene)) c.Enabled = false;
             var cam = parts.MainCamera.GetComponent<Camera>()!;
 
             var phases = new List<Phase>();
@@ -133,6 +144,7 @@ internal static class RenderCityViews
                 report($"city_{e.Name}_draw_calls", e.Stats.DrawCalls, "calls");
                 report($"city_{e.Name}_triangles", e.Stats.Triangles, "triangles");
                 report($"city_{e.Name}_shadow_triangles", e.Stats.ShadowTriangles, "triangles");
+                report($"city_{e.Name}_hidden_by_buildings", e.Stats.Hidden, "batches");
                 report($"city_{e.Name}_static_shadow_redraws", e.ShadowRedraws, "frames");
                 report($"city_{e.Name}_floor_frame_ms_median", floor, "ms");
                 report($"city_{e.Name}_floor_triangles", f.FloorTriangles, "triangles");
@@ -140,6 +152,13 @@ internal static class RenderCityViews
             }
         }
         finally { Quality.Level = quality; }
+    }
+
+    static List<T> Find<T>(Scene s) where T : class
+    {
+        var l = new List<T>();
+        s.FindAll(l);
+        return l;
     }
 
     sealed class Phase(string name, int measured)

@@ -10,7 +10,7 @@ public sealed class CommandLineException(string message) : Exception(message);
 /// <code>
 /// varnoka [--data-dir DIR] [--scene N] [--seed N] [--lang-device NAME] [--memory-mb N] [--offline]
 ///         [--headless [--frame-time S]] [--seconds S | --frames N] [--script FILE] [--dump FILE] [--screenshot FILE]
-///         [--settings FILE] [--verbose]
+///         [--settings FILE] [--verbose] [--quality low|high] [--render-scale X]
 /// </code>
 /// Values follow their option as the next argument or after '='.
 /// </summary>
@@ -36,11 +36,15 @@ public sealed class CommandLine
     /// <summary>Debug lines and the native libraries' start-up chatter too (default: warnings and errors only).</summary>
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The graphics quality level asked for (null: the default, high).</summary>
+    public int? Quality { get; private set; }
+    /// <summary>Share of the window's size at which the 3D scene is drawn, 0.5 to 1 (null: 1).</summary>
+    public float? RenderScale { get; private set; }
 
     public const string Usage =
         "usage: varnoka [--data-dir DIR] [--scene N] [--seed N] [--lang-device NAME] [--memory-mb N] [--offline]\n" +
         "               [--headless [--frame-time S]] [--seconds S | --frames N] [--script FILE] [--dump FILE] [--screenshot FILE]\n" +
-        "               [--settings FILE] [--verbose]";
+        "               [--settings FILE] [--verbose] [--quality low|high] [--render-scale X]";
 
     /// <summary>Read the arguments; <see cref="CommandLineException"/> names the first bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -88,6 +92,14 @@ public sealed class CommandLine
                 case "--screenshot": c.ScreenshotFile = NonEmpty(name, Value()); break;
                 case "--settings": c.SettingsFile = NonEmpty(name, Value()); break;
                 case "--verbose": NoValue(); c.Verbose = true; break;
+                case "--quality":
+                    c.Quality = Value() switch
+                    {
+                        "low" => 0, "high" => 1,
+                        var q => throw new CommandLineException($"option --quality: '{q}' is not low or high"),
+                    };
+                    break;
+                case "--render-scale": c.RenderScale = (float)Number(name, Value(), 0.5, 1.0, allowZero: false); break;
                 case "--help" or "-h": NoValue(); c.Help = true; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'");

@@ -43,6 +43,8 @@ namespace Varnoka
             if (cl.LangDevice != null) Device.Language = cl.LangDevice;
             if (cl.MemoryMb is int mb) Device.MemoryMB = mb;
             if (cl.Offline) Device.Offline = true;
+            if (cl.Quality is int quality) Varnoka.Engine.Rendering.Quality.Level = quality;
+            if (cl.RenderScale is float scale) Varnoka.Engine.Rendering.Quality.RenderScale = scale;
             // Without a window nothing is shown: addresses the game opens are only logged.
             if (cl.Headless) Device.UrlOpener = url => Log.Info($"device: would open {url}");
             Settings.Current = Settings.Load(cl.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings.json"));

@@ -143,4 +143,48 @@ public class RenderBatchingTests
         var scaled = piece.Vertices.Where(v => v.X < 12).ToList();
         Assert.Equal(4f, scaled.Max(v => v.Z) - scaled.Min(v => v.Z), 4);
     }
+
+    [Fact]
+    public void A_renderer_larger_than_a_cell_is_cut_among_the_cells_it_covers_and_leaves_them_all()
+    {
+        var rt = new Runtime { RethrowComponentErrors = true };
+        var mat = new Material("ground", Color.White);
+        var grid = Grid(20);   // 20 × 20 m of 1 m quads, stretched to 200 × 200 m below
+        MeshRenderer ground = null!;
+        var scene = rt.LoadScene(76, s =>
+        {
+            var o = s.CreateObject("ground", new Vector3(-40, 0, -40));
+            o.Transform.LocalScale = new Vector3(10, 1, 10);
+            ground = o.AddComponent<MeshRenderer>(r => { r.Mesh = grid; r.Material = mat; r.Static = true; });
+        });
+        var batcher = new StaticBatcher { ChunkSize = 64 };
+        batcher.Update(scene);
+
+        // −40..160 on both axes covers cells −1..2: sixteen batches, every triangle in exactly one, inside its cell.
+        Assert.Equal(16, batcher.Batches.Count);
+        Assert.Equal(16, ground.spread!.Count);
+        Assert.Equal(2 * 20 * 20, batcher.Batches.Sum(b => b.Pieces.Sum(p => p.Indices.Length / 3)));
+        foreach (var b in batcher.Batches)
+        {
+            Assert.InRange(b.Bounds.Min.X, b.CellMin.X - 10.01f, b.CellMax.X);
+            Assert.InRange(b.Bounds.Max.X, b.CellMin.X, b.CellMax.X + 10.01f);
+            foreach (var p in b.Pieces)
+                for (int i = 0; i < p.Indices.Length; i += 3)
+                {
+                    var mid = (p.Vertices[p.Indices[i]] + p.Vertices[p.Indices[i + 1]] + p.Vertices[p.Indices[i + 2]]) / 3f;
+                    Assert.InRange(mid.X, b.CellMin.X, b.CellMax.X); Assert.InRange(mid.Z, b.CellMin.Y, b.CellMax.Y);
+                }
+        }
+
+        // Moving it re-cuts it once; switching it off empties every cell.
+        ground.Transform.Position = new Vector3(0, 0, 0);
+        batcher.Update(scene);
+        Assert.Equal(16, batcher.Batches.Count);   // 0..200 covers cells 0..3: the old cells −1 are gone
+        Assert.DoesNotContain(batcher.Batches, b => b.ChunkX < 0 || b.ChunkZ < 0);
+        Assert.Equal(2 * 20 * 20, batcher.Batches.Sum(b => b.Pieces.Sum(p => p.Indices.Length / 3)));
+        ground.Object.SetActive(false);
+        batcher.Update(scene);
+        Assert.Empty(batcher.Batches);
+        Assert.Null(ground.batch);
+    }
 }

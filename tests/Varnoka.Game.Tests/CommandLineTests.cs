@@ -25,7 +25,12 @@ public class CommandLineTests
 
         Assert.False(c.Verbose);
 
-        var d = CommandLine.Parse(new[] { "--frames", "10", "--screenshot", "shot.png", "--verbose" });
+        Assert.Null(c.Quality);
+        Assert.Null(c.RenderScale);
+
+        var d = CommandLine.Parse(new[] { "--frames", "10", "--screenshot", "shot.png", "--verbose", "--quality", "low", "--render-scale=0.75" });
+        Assert.Equal(0, d.Quality);
+        Assert.Equal(0.75f, d.RenderScale);
         Assert.True(d.Verbose);
         Assert.Equal(10, d.Frames);
         Assert.Equal("shot.png", d.ScreenshotFile);
@@ -57,6 +62,9 @@ public class CommandLineTests
     [InlineData("--frames 1.5", "'1.5' is not a whole number")]
     [InlineData("--frames 12abc", "'12abc' is not a whole number")]
     [InlineData("--verbose=1", "--verbose takes no value")]
+    [InlineData("--quality medium", "'medium' is not low or high")]
+    [InlineData("--render-scale 0.3", "option --render-scale: '0.3' is not a number from 0.5 to 1")]
+    [InlineData("--render-scale 2", "option --render-scale")]
     [InlineData("--script run.json --dump run.json", "--dump run.json: is the script itself")]
     [InlineData("--script run.json --dump ./run.json", "is the script itself")]
     [InlineData("--script run.json --screenshot run.json", "--screenshot run.json: is the script itself")]

@@ -30,12 +30,21 @@ public sealed class MeshRenderer : Component
     /// <summary>Material of <see cref="FarMesh"/> (null: <see cref="Material"/>).</summary>
     public Material? FarMaterial;
 
+    /// <summary>
+    /// A box in the object's own frame that is solid all through (a building's walls, without what sticks
+    /// out of them): what lies wholly behind it from the camera is not drawn. Empty (the default): none.
+    /// Only static renderers hide things.
+    /// </summary>
+    public Bounds OccluderBox = Bounds.Empty;
+
     internal int registryIndex = -1;
     internal RendererRegistry? registry;
     /// <summary>The static batch this renderer was merged into (window back-end only).</summary>
     internal StaticBatch? batch;
     /// <summary>The static batch its far stand-in was merged into.</summary>
     internal StaticBatch? farBatch;
+    /// <summary>The batches of every cell a renderer larger than a cell was cut up among (null otherwise).</summary>
+    internal List<StaticBatch>? spread;
 
     /// <summary>World-space bounds of the mesh at the current transform.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
@@ -90,6 +99,7 @@ internal sealed class RendererRegistry
         r.registry = null;
         r.batch?.MarkDirty();
         r.farBatch?.MarkDirty();
+        if (r.spread != null) foreach (var b in r.spread) b.MarkDirty();
     }
 }
 

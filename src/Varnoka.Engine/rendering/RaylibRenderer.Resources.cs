@@ -78,8 +78,11 @@ public sealed unsafe partial class RaylibRenderer
     RMaterial? fallback;
     RenderTexture2D sceneTarget;
     int sceneW, sceneH;
-    /// <summary>Rises whenever a static batch is built, rebuilt or dropped (the cached shadow map follows it).</summary>
+    /// <summary>Rises whenever a static batch is built, rebuilt or dropped (the cached shadow map and the occluders follow it).</summary>
     int staticVersion;
+    /// <summary>The static renderers' occluder boxes in world space (eight corners each) and their world boxes.</summary>
+    readonly List<(Vector3[] corners, Bounds box)> occluders = new();
+    int occludersAtVersion = -1;
 
     // ---- programs ----
 
@@ -185,6 +188,27 @@ public sealed unsafe partial class RaylibRenderer
                 }
             }
             else g.Pieces.AddRange(b.Pieces);
+        }
+    }
+
+    void SyncOccluders()
+    {
+        if (occludersAtVersion == staticVersion) return;
+        occludersAtVersion = staticVersion;
+        occluders.Clear();
+        foreach (var b in batcher.BatchList)
+        {
+            if (b.Far) continue;
+            foreach (var m in b.Members)
+            {
+                var r = m.Renderer;
+                if (r.OccluderBox.IsEmpty) continue;
+                var corners = new Vector3[8];
+                OcclusionBuffer.Corners(r.OccluderBox, r.Transform.LocalToWorld, corners);
+                var box = Bounds.Empty;
+                foreach (var c in corners) box.Encapsulate(c);
+                occluders.Add((corners, box));
+            }
         }
     }
 

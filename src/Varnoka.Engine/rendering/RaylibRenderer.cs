@@ -48,6 +48,8 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     readonly List<Camera> cameras = new(8), targetCams = new(4), windowCams = new(4);
     readonly List<Light> pickedLights = new(ShaderSources.MaxLights);
     readonly List<DrawItem> opaque = new(1024), transparent = new(256);
+    readonly OcclusionBuffer occlusion = new();
+    bool occlusionOn;
     readonly Vector4[] lightPosRange = new Vector4[ShaderSources.MaxLights];
     readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     readonly Vector4[] lightSpot = new Vector4[ShaderSources.MaxLights];
@@ -56,8 +58,18 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     string? capturePath;
     RenderStats stats;
 
+    /// <summary>Occluders nearer than this to the eye are drawn into the occlusion test of window cameras, metres (0: no occlusion test).</summary>
+    public float OcclusionRange = 250f;
+
     /// <summary>Opaque draw calls handed to the GL between two flushes (0: no flushes).</summary>
     public int FlushEvery = 32;
+
+    /// <summary>Side of the square cells of the ground that static renderers are merged by, metres (takes effect at the next scene load).</summary>
+    public float StaticCellSize
+    {
+        get => batcher.ChunkSize;
+        set => batcher.ChunkSize = Math.Max(8f, value);
+    }
 
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats LastStats { get; private set; }
@@ -98,6 +110,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         var scene = runtime.Scene;
         batcher.Update(scene);
         SyncBatches();
+        SyncOccluders();
 
         cameras.Clear(); targetCams.Clear(); windowCams.Clear();
         Camera.GetCurrent(cameras);
@@ -185,6 +198,16 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
 
         if (sky) DrawSky(cam, viewProj, eye, sight.Forward, pixelW, pixelH, far);
 
+        // Window cameras in perspective skip what the nearest buildings hide.
+        occlusionOn = OcclusionRange > 0 && cam.TargetTexture == null && !cam.Orthographic && occluders.Count > 0;
+        if (occlusionOn)
+        {
+            occlusion.Begin(viewProj, cam.Near);
+            float r2 = OcclusionRange * OcclusionRange;
+            foreach (var (corners, box) in occluders)
+                if (Vector3.DistanceSquared(box.Center, eye) < r2 && sight.Frustum.Intersects(box)) occlusion.AddOccluder(corners);
+        }
+
         Gather(scene, sight);
         // Opaque front to back, so hidden surfaces fail the depth test before they are shaded; transparent back to front.
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -234,6 +257,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         foreach (var b in batcher.BatchList)
         {
             if (b.MemberCount == 0 || !b.InRange(eye) || !sight.Sees(b.Bounds, b.Layer)) continue;
+            if (occlusionOn && occlusion.IsHidden(b.Bounds)) { stats.Hidden++; continue; }
             var item = new DrawItem { Batch = b, Distance = Vector3.Distance(eye, b.Bounds.Center) };
             (b.Material.Transparent ? transparent : opaque).Add(item);
             if (b.IsInstanced) stats.InstancedBatches++; else stats.StaticBatches++;
@@ -245,6 +269,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             if (r.batch != null || r.farBatch != null || r.Mesh == null || r.Material == null || r.Object.Scene != scene) continue;
             var wb = r.WorldBounds;
             if (!sight.Sees(wb, r.Object.Layer)) continue;
+            if (occlusionOn && occlusion.IsHidden(wb)) { stats.Hidden++; continue; }
             var (mesh, mat) = (r.Mesh, r.Material);
             if (r.DrawDistance > 0 || r.FarFrom > 0)
             {

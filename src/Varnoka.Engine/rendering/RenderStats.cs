@@ -23,6 +23,8 @@ public struct RenderStats
     public int Lights;
     /// <summary>Live particles drawn.</summary>
     public int Particles;
+    /// <summary>Batches and renderers in view that the occlusion test found hidden behind buildings.</summary>
+    public int Hidden;
     /// <summary>Blob shadows drawn.</summary>
     public int Blobs;
 }

@@ -7,7 +7,9 @@ namespace Varnoka.Engine.Rendering;
 // of its bounds; within a cell, renderers on the same layer with the same material and shadow flag
 // are merged into world-space meshes (cut into 65,535-vertex pieces). A mesh + material pair that
 // appears InstanceThreshold times or more among the static renderers is not merged: its copies in a
-// cell are drawn as one instanced group. A renderer with a far stand-in (FarMesh) is in two batches
+// cell are drawn as one instanced group. A merged renderer larger than a cell (the roads, the
+// country round the city) is cut up instead: each cell it covers takes the triangles whose middle lies
+// in that cell, so the camera draws only the parts of it in view. A renderer with a far stand-in (FarMesh) is in two batches
 // of its cell: the near one drawn while the camera is nearer to the cell's square than FarFrom, the
 // far one beyond; both halves of a cell switch at the same distance, so nothing is drawn twice or
 // missed. A batch is rebuilt when one of its renderers is switched off or on, moves, or changes mesh,
@@ -47,6 +49,8 @@ internal sealed class StaticBatch
         public int MeshVersion;
         public Material Material;
         public long Stamp;
+        /// <summary>Only the triangles whose middle lies in the batch's cell belong to it (a renderer spread over several cells).</summary>
+        public bool Cut;
     }
 
     public StaticBatch(int cx, int cz, int layer, Material material, bool castShadows, Mesh? instancedMesh,
@@ -110,8 +114,12 @@ internal sealed class StaticBatch
         foreach (var mem in Members)
         {
             var world = mem.Renderer.Transform.LocalToWorld;
-            foreach (var part in MeshSplitter.Split(mem.Mesh)) builder.Add(part, world);
-            b.Encapsulate(mem.Mesh.Bounds.Transformed(world));
+            foreach (var part in MeshSplitter.Split(mem.Mesh))
+            {
+                if (mem.Cut) b.Encapsulate(builder.Add(part, world, CellMin, CellMax));
+                else builder.Add(part, world);
+            }
+            if (!mem.Cut) b.Encapsulate(mem.Mesh.Bounds.Transformed(world));
         }
         builder.Finish(Pieces);
         Bounds = b;
@@ -130,6 +138,50 @@ internal sealed class MergeBuilder
     readonly List<Mesh> done = new();
 
     public MergeBuilder(int maxVertices, string name) { max = maxVertices; this.name = name; }
+
+    /// <summary>
+    /// Append only the triangles of a mesh whose middle lies in the square <paramref name="cellMin"/>..<paramref name="cellMax"/>
+    /// (x, z) of the ground, with just the vertices they use; the world box of what was added.
+    /// </summary>
+    public Bounds Add(Mesh mesh, Matrix4x4 world, Vector2 cellMin, Vector2 cellMax)
+    {
+        var box = Bounds.Empty;
+        int used = (mesh.IndexCount < 0 ? mesh.Indices.Length : Math.Min(mesh.IndexCount, mesh.Indices.Length)) / 3 * 3;
+        var keep = new List<int>();
+        var wv = new Vector3[mesh.Vertices.Length];
+        for (int i = 0; i < wv.Length; i++) wv[i] = Vector3.Transform(mesh.Vertices[i], world);
+        for (int i = 0; i < used; i += 3)
+        {
+            var mid = (wv[mesh.Indices[i]] + wv[mesh.Indices[i + 1]] + wv[mesh.Indices[i + 2]]) / 3f;
+            if (mid.X < cellMin.X || mid.X >= cellMax.X || mid.Z < cellMin.Y || mid.Z >= cellMax.Y) continue;
+            keep.Add(i);
+        }
+        if (keep.Count == 0) return box;
+        var remap = new Dictionary<int, int>();
+        var idx = new List<int>(keep.Count * 3);
+        foreach (int i in keep)
+            for (int j = 0; j < 3; j++)
+            {
+                int k = mesh.Indices[i + j];
+                if (!remap.TryGetValue(k, out var nk)) { nk = remap.Count; remap[k] = nk; }
+                idx.Add(nk);
+                box.Encapsulate(wv[k]);
+            }
+        var part = new Mesh { Vertices = new Vector3[remap.Count], Indices = idx.ToArray() };
+        bool hasN = mesh.Normals.Length == mesh.Vertices.Length, hasUv = mesh.UV.Length == mesh.Vertices.Length, hasC = mesh.Colors.Length == mesh.Vertices.Length;
+        if (hasN) part.Normals = new Vector3[remap.Count];
+        if (hasUv) part.UV = new Vector2[remap.Count];
+        if (hasC) part.Colors = new Color32[remap.Count];
+        foreach (var (from, to) in remap)
+        {
+            part.Vertices[to] = mesh.Vertices[from];
+            if (hasN) part.Normals[to] = mesh.Normals[from];
+            if (hasUv) part.UV[to] = mesh.UV[from];
+            if (hasC) part.Colors[to] = mesh.Colors[from];
+        }
+        Add(part, world);
+        return box;
+    }
 
     public void Add(Mesh mesh, Matrix4x4 world)
     {
@@ -207,6 +259,7 @@ internal sealed class StaticBatcher
             {
                 if (m.Renderer.batch == b) m.Renderer.batch = null;
                 if (m.Renderer.farBatch == b) m.Renderer.farBatch = null;
+                m.Renderer.spread = null;
             }
         }
         byKey.Clear(); batches.Clear(); instanced.Clear();
@@ -257,10 +310,18 @@ internal sealed class StaticBatcher
                     bool same = r.registryIndex >= 0 && r.Static && m.Mesh.Version == m.MeshVersion && r.Transform.ChangeStamp == m.Stamp &&
                                 (b.Far
                                     ? r.farBatch == b && HasFar(r) && r.FarMesh == m.Mesh && (r.FarMaterial ?? r.Material) == m.Material && FarRange(r) == (b.DrawFrom, b.DrawTo)
-                                    : r.batch == b && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r) == (b.DrawFrom, b.DrawTo));
+                                    : (m.Cut ? r.spread != null && r.spread.Contains(b) : r.batch == b) && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r) == (b.DrawFrom, b.DrawTo));
                     if (same) continue;
                     b.Members.RemoveAt(i);
                     b.MarkDirty();
+                    if (m.Cut && r.spread != null)
+                    {
+                        // A cut renderer leaves every cell it covers in this pass (each copy fails the same check); it comes back once.
+                        r.spread.Remove(b);
+                        if (r.spread.Count > 0) continue;
+                        r.spread = null;
+                        r.batch = null;
+                    }
                     if (r.batch == b) r.batch = null;
                     if (r.farBatch == b) r.farBatch = null;
                     if (Eligible(r, current)) scratch.Add(r);
@@ -306,7 +367,20 @@ internal sealed class StaticBatcher
         if (r.batch == null)
         {
             var (from, to) = NearRange(r);
-            if (from < to) r.batch = Join(r, r.Mesh!, r.Material!, cx, cz, far: false, from, to);
+            var wb = r.WorldBounds;
+            bool instancedMesh = instanced.Contains((r.Mesh!, r.Material!));
+            if (from < to && !instancedMesh && (wb.Size.X > ChunkSize || wb.Size.Z > ChunkSize))
+            {
+                // Larger than a cell: cut up among the cells it covers.
+                r.spread = new List<StaticBatch>();
+                int x0 = (int)MathF.Floor(wb.Min.X / ChunkSize), x1 = (int)MathF.Floor(wb.Max.X / ChunkSize);
+                int z0 = (int)MathF.Floor(wb.Min.Z / ChunkSize), z1 = (int)MathF.Floor(wb.Max.Z / ChunkSize);
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                        r.spread.Add(Join(r, r.Mesh!, r.Material!, x, z, far: false, from, to, cut: true));
+                r.batch = r.spread[0];
+            }
+            else if (from < to) r.batch = Join(r, r.Mesh!, r.Material!, cx, cz, far: false, from, to);
         }
         if (r.farBatch == null && HasFar(r))
         {
@@ -315,9 +389,9 @@ internal sealed class StaticBatcher
         }
     }
 
-    StaticBatch Join(MeshRenderer r, Mesh mesh, Material mat, int cx, int cz, bool far, float from, float to)
+    StaticBatch Join(MeshRenderer r, Mesh mesh, Material mat, int cx, int cz, bool far, float from, float to, bool cut = false)
     {
-        Mesh? inst = instanced.Contains((mesh, mat)) ? mesh : null;
+        Mesh? inst = !cut && instanced.Contains((mesh, mat)) ? mesh : null;
         bool shadows = r.CastShadows && !far;
         var key = (cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to);
         if (!byKey.TryGetValue(key, out var b))
@@ -326,7 +400,7 @@ internal sealed class StaticBatcher
             byKey[key] = b;
             batches.Add(b);
         }
-        b.Members.Add(new StaticBatch.Member { Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = mat, Stamp = r.Transform.ChangeStamp });
+        b.Members.Add(new StaticBatch.Member { Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = mat, Stamp = r.Transform.ChangeStamp, Cut = cut });
         b.MarkDirty();
         return b;
     }

@@ -104,6 +104,7 @@ public static class CityScene
         SetUpGarage(s, city, parts, spine);
         CityProps.Wire(city, cam, Synth.Crash());
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
+        spine.Population.spawnHeight = 0.5f + CarModel.RootHeight;   // the car's origin stands this high above the road on its wheels
         spine.Population.humansTemplates = parts.HumanTemplates.Select(h => h.Root).ToArray();
         foreach (var (a, b) in city.TalkPairs)
             a.Transform.Parent!.Object.AddComponent<AICharacters_talk>(t => { t.AI_1_point = a; t.AI_2_point = b; t.humansTemplates = spine.Population.humansTemplates; });

@@ -127,7 +127,9 @@ public class Game_controller : Component
     protected override void OnFirstFrame()
     {
         ReadCarPosition(place: true);
+        if (main_game_car != null) Settle(main_game_car);
         ReadPlayerPosition(place: true, inCar: SavedState.GetInt(SavedKeys.PlayerInCar));
+        if (main_game_player != null) Settle(main_game_player);
         positionsRead = true;
 
         button_find_teleport_car?.SetActive(false);
@@ -365,6 +367,20 @@ public class Game_controller : Component
         float y = (GroundUnder(at) is float g ? g : at.Y) + RideHeight(o);
         o.Transform.Position = new Vector3(at.X, y, at.Z);
         o.Transform.EulerAngles = new Vector3(0f, heading, 0f);
+        StopBody(o);
+    }
+
+    /// <summary>
+    /// Set a body placed from its saved place down on the ground just under it (the half metres added when
+    /// the place was read lift it clear of the ground): the first frame drawn shows the car on its wheels and
+    /// the character on its feet, shadows under them, not dropping into place. A place far from any ground
+    /// (a fall below the city) is left to the position pass to repair.
+    /// </summary>
+    static void Settle(SceneObject o)
+    {
+        var p = o.Transform.Position;
+        if (!Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, out var hit, 3f, GroundMask)) return;
+        o.Transform.Position = new Vector3(p.X, hit.Point.Y + RideHeight(o), p.Z);
         StopBody(o);
     }
 

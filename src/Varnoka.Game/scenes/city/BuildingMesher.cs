@@ -243,6 +243,14 @@ public static class BuildingMesher
         body.Transform = saved;
     }
 
+    /// <summary>The part of the building that is solid all through: its walls up to the last floor, 0.2 m inside the facade.</summary>
+    public static Bounds SolidBox(BuildingData b)
+    {
+        float fh = b.Style == BuildingStyle.House ? 3.0f : b.Style == BuildingStyle.Workshop ? 3.8f : FloorHeight;
+        float w = b.Footprint.Width / 2 - 0.2f, d = b.Footprint.Depth / 2 - 0.2f;
+        return new Bounds(new Vector3(-w, 0.3f, -d), new Vector3(w, b.Floors * fh - 0.2f, d));
+    }
+
     /// <summary>Metres of wall per column and floor of the far stand-in's window pattern (one texture cell each).</summary>
     const float FarColumn = 3.2f;
 

@@ -186,6 +186,7 @@ public static partial class CityBuilder
             var r = Draw(o, body, m.Plain);
             // Far away the building is a box with a window pattern, and its lit windows are part of the pattern.
             r.FarFrom = FarBuildingsFrom; r.FarMesh = BuildingMesher.BuildFar(b); r.FarMaterial = m.FarFacade;
+            r.OccluderBox = BuildingMesher.SolidBox(b);
             if (lit != null) Draw(s.CreateObject("windows_lit", o.Transform), lit, m.Glow, shadows: false).DrawDistance = FarBuildingsFrom;
             float h = b.Roof == RoofKind.Gable ? b.Floors * 3.0f + MathF.Min(b.Footprint.Width, b.Footprint.Depth) * 0.2f : b.Height;
             Box(o, new Vector3(b.Footprint.Width, h, b.Footprint.Depth), new Vector3(0, h / 2, 0));
