@@ -329,3 +329,52 @@ public sealed class AdvertTests : IDisposable
         }
     }
 }
+
+/// <summary>The rewarded advert through the garage's Task Board in the real city.</summary>
+public sealed class WatchAdsInTheCityTests
+{
+    [Fact]
+    public void The_Task_Board_button_plays_the_rewarded_card_and_pays_400_saved_at_once()
+    {
+        ClassWide.Reset();
+        Settings.Current = new Settings();
+        Device.Reset();
+        Device.MemoryMB = 8192;
+        Engine.Input.Input.State = new Engine.Input.InputState();
+        Rand.Seed(1234);
+        SavedState.Use(new MemoryStore());
+        SavedState.SetInt(SavedKeys.SexualCharacter, 2);
+        SavedState.SetInt(SavedKeys.Moneys, 50);
+        var rt = new Runtime { RethrowComponentErrors = true, Input = new Engine.Input.HeadlessInput() };
+        rt.LoadScene(2, CityScene.Build);
+        void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60); i++) rt.Tick(1f / 60); }
+        var ui = rt.Get<UiSystem>()!;
+        var own = CityScene.Last!.Ads.GetComponent<OwnAds>()!;
+
+        Seconds(3.3f);                               // the first interstitial shows as soon as it loads
+        Assert.NotNull(own.Card);
+        Assert.True(ui.Click("ad_card_close"));
+        Seconds(0.1f);
+        var garage = CityScene.Last.Spine.Garage;
+        garage.button_garage_enter();
+        Seconds(0.1f);
+        Assert.True(ui.Click("button_shop_enter"));
+        Seconds(0.1f);
+        var caption = rt.Scene.FindIncludingInactive("text_whatchvideo")!.GetComponent<UiText>()!;
+        Assert.Equal("WATCH", caption.Text);
+        Assert.True(ui.Click("button_part_free"));
+        Seconds(0.1f);
+        Assert.True(own.Card!.rewarded);
+        Seconds(own.rewarded_seconds + 0.2f);
+        Assert.Equal(450, Garage_controller.moneys);
+        Assert.Equal(450, SavedState.GetInt(SavedKeys.Moneys));
+        Assert.Equal("Wait: 30", caption.Text);
+        Assert.True(ui.Click("ad_card_close"));
+        Seconds(0.5f);
+        Assert.True(ui.Click("button_part_free"));    // pressed during the cool-down: nothing happens
+        Seconds(0.1f);
+        Assert.Null(own.Card);
+        Assert.Equal(450, Garage_controller.moneys);
+        rt.Shutdown();
+    }
+}

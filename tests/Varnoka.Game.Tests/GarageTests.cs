@@ -145,7 +145,7 @@ public class GarageTests
             f.Press(k);
             Assert.True(IsUnder(ui.KeyboardSelection!.Object, "ui_shoppanel"), $"{k}: {ui.KeyboardSelection.Object.Name}");
         }
-        Assert.Equal("button_shop_exit", ui.KeyboardSelection!.Object.Name); // the advert entry waits, disabled
+        Assert.Equal("button_part_free", ui.KeyboardSelection!.Object.Name); // the advert entry's button takes the selection too
 
         f.Press(Key.Escape);
         Assert.False(Shown(f, "ui_shoppanel"));

@@ -110,7 +110,8 @@ public static class CityScene
             a.Transform.Parent!.Object.AddComponent<AICharacters_talk>(t => { t.AI_1_point = a; t.AI_2_point = b; t.humansTemplates = spine.Population.humansTemplates; });
         VehicleSetup.CreateSkidmarks(s);
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
-        parts.Ads = CityAds.Build(s, spine.Garage.Object, null);
+        parts.Ads = CityAds.Build(s, spine.Garage.Object, spine.GarageUi.WatchCaption);
+        spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += parts.Ads.ShowRewardedAD;
         Last = parts;
     }
 
