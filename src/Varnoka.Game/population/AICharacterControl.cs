@@ -164,9 +164,23 @@ public class AICharacterControl : Component
             var v = agent.DesiredVelocity;
             KeepOnSteps(v);
             character.Move(v * 0.5f, false, false);
+            // Something the mesh does not know (a knocked-over bin, a parked car) can block the way: after a few
+            // seconds without getting anywhere the pedestrian gives up this destination and picks another.
+            var here = Transform.Position;
+            if (Vector3.DistanceSquared(here, blockedFrom) > 0.25f) { blockedFrom = here; blockedFor = 0f; }
+            else if ((blockedFor += dt) > BlockedSeconds) { agent.ResetPath(); blockedFor = 0f; }
         }
-        else character.Move(Vector3.Zero, false, false);
+        else
+        {
+            character.Move(Vector3.Zero, false, false);
+            blockedFrom = Transform.Position; blockedFor = 0f;
+        }
     }
+
+    /// <summary>Seconds of walking without moving half a metre before a pedestrian gives up its destination.</summary>
+    public const float BlockedSeconds = 4f;
+    Vector3 blockedFrom;
+    float blockedFor;
 
     /// <summary>
     /// Kerbs: the walking capsule neither climbs a kerb by itself nor lands from one without a moment in the air (and

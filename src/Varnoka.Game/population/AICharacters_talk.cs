@@ -5,7 +5,8 @@ namespace Varnoka.Game;
 /// <summary>
 /// A pair of pedestrians who stand and talk for a while before walking off: made at its first frame from two
 /// templates drawn at random, at its two points and facing as they face, both given the same talk time
-/// (12 to 44 s). The pair is counted like any other pedestrian, and made only when both fit in the budget.
+/// (12 to 44 s). The pair is counted like any other pedestrian, and made only when both fit in the budget and
+/// it stands within the despawn distance of the player (farther off it would only be removed at its first check).
 /// The spawner's own object is removed once it has done this.
 /// </summary>
 public class AICharacters_talk : Component
@@ -19,7 +20,8 @@ public class AICharacters_talk : Component
     {
         var manager = AIContoller.manager;
         var templates = humansTemplates.Length > 0 ? humansTemplates : manager?.humansTemplates ?? Array.Empty<SceneObject>();
-        if (templates.Length > 0 && AI_1_point != null && AI_2_point != null && manager != null && manager.currentHumans + 2 <= manager.maxHumans)
+        if (templates.Length > 0 && AI_1_point != null && AI_2_point != null && manager != null && manager.currentHumans + 2 <= manager.maxHumans
+            && !BeyondDespawn(templates[0], AI_1_point.Transform.Position))
         {
             var t1 = templates[Rand.Range(0, templates.Length - 1)];
             var t2 = templates[Rand.Range(0, templates.Length - 1)];
@@ -35,5 +37,13 @@ public class AICharacters_talk : Component
             }
         }
         SceneObject.Destroy(Object);
+    }
+
+    /// <summary>Farther from the player than a pedestrian may be: the pair would be removed at its first despawn check.</summary>
+    static bool BeyondDespawn(SceneObject template, System.Numerics.Vector3 at)
+    {
+        var reference = AIContoller.ReferencePoint;
+        float keep = template.GetComponent<DestroyDistanceObject>()?.clearDistance ?? float.MaxValue;
+        return reference is System.Numerics.Vector3 r && System.Numerics.Vector3.Distance(r, at) > keep;
     }
 }
