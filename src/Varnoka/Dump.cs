@@ -62,6 +62,8 @@ public sealed class Dump
             },
             ["traffic"] = Traffic(),
             ["pedestrians"] = Pedestrians(),
+            ["pickups"] = Ask(GameFacts.Pickups, "pickups") is (int coins, int gold) ? new JsonObject { ["coins"] = coins, ["gold"] = gold } : null,
+            ["prompt"] = Ask(GameFacts.Prompt, "prompt") is (int number, bool shown) ? new JsonObject { ["number"] = number, ["shown"] = shown } : null,
             ["bike"] = Bike(),
             ["store"] = Store(SavedState.Store),
             ["perf"] = perf is PerfFigures p ? new JsonObject

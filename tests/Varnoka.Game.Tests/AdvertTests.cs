@@ -369,7 +369,12 @@ public sealed class WatchAdsInTheCityTests
         Assert.Equal(450, Garage_controller.moneys);
         Assert.Equal(450, SavedState.GetInt(SavedKeys.Moneys));
         Assert.Equal("Wait: 30", caption.Text);
-        Assert.True(ui.Click("ad_card_close"));
+        // Enter closes the card, and only the card: the garage behind it does not take the key.
+        Engine.Input.Input.State.ScriptedKeys.Add(Engine.Input.Key.Enter); Seconds(0.05f);
+        Engine.Input.Input.State.ScriptedKeys.Remove(Engine.Input.Key.Enter); Seconds(0.05f);
+        Assert.Null(own.Card);
+        Assert.Null(ui.KeyboardSelection);
+        Assert.True(rt.Scene.FindIncludingInactive("ui_shoppanel")!.ActiveSelf);
         Seconds(0.5f);
         Assert.True(ui.Click("button_part_free"));    // pressed during the cool-down: nothing happens
         Seconds(0.1f);

@@ -109,7 +109,7 @@ public sealed class ExecutableTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToList();
         Assert.Equal(new[] { "one", "end" }, snaps.Select(s => s.GetProperty("label").GetString()));
-        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "pedestrians", "bike", "store", "perf" };
+        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "pedestrians", "pickups", "prompt", "bike", "store", "perf" };
         foreach (var s in snaps) Assert.Equal(fields, s.EnumerateObject().Select(p => p.Name));
 
         var one = snaps[0];

@@ -50,7 +50,9 @@ public sealed class GameNoticeTests : IDisposable
     {
         GameNotice.Post("first", "первое");
         GameNotice.Post("second", "второе");
-        var (rt, _, text) = Scene(new MemoryStore());
+        var english = new MemoryStore();
+        english.SetFloat("language", 0f); // not left to the device language another test may have set
+        var (rt, _, text) = Scene(english);
         Assert.Equal("first", text.Text);
         Assert.True(rt.Get<IUiInspector>()!.Click("button_notice_close"));
         rt.Tick(1f / 60);

@@ -156,6 +156,34 @@ public class GarageCityTests
         Assert.Equal(Color.Grey(0.2f), Lighting.Ambient);
         Assert.True(city.InteriorLights.ActiveSelf);
         Assert.True(Spine.Garage.BlackOutDisplay_action);
+
+        // And out again through the door inside.
+        Run(rt, 1f);
+        var back = city.TeleportToCity;
+        player.Transform.Position = back.Transform.Position - new Vector3(0, 1.1f, 0);
+        Run(rt, 0.05f);
+        Assert.True(Vector3.Distance(player.Transform.Position, back.FindChild("teleport_point")!.Transform.Position) < 0.5f);
+        Assert.Equal(Color.Grey(0.65f), Lighting.Ambient);
+        Assert.False(city.InteriorLights.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reloaded_city_pays_a_home_once_again_not_twice()
+    {
+        var store = new MemoryStore();
+        store.SetInt(SavedKeys.SexualCharacter, 1);
+        var rt = Load(store);
+        Spine.Garage.add_money_forPurchaseHouse1 = true;
+        Run(rt, 5f);
+        // The city is loaded again (as after falling into the water) and the home asks for its income again.
+        rt.LoadScene(2, CityScene.Build);
+        rt.Tick(Dt);
+        Spine.Garage.add_money_forPurchaseHouse1 = true;
+        rt.Tick(Dt);
+        Spine.Garage.add_money_forPurchaseHouse1 = true;
+        int before = Garage_controller.moneys;
+        Run(rt, 18.05f);
+        Assert.Equal(before + 30, Garage_controller.moneys); // 10 payments of 3 in 18 s, from one routine
     }
 
     [Fact]

@@ -345,4 +345,39 @@ public class GarageTests
         f.Run(0.3f);
         Assert.False(o.Exists);
     }
+
+    [Theory]
+    [InlineData(0, false, false, "0/20")]
+    [InlineData(10, true, false, "10/20")]
+    [InlineData(20, false, true, "20/20")]
+    [InlineData(25, false, true, "20/20")] // a stored count above the set is clamped
+    public void The_secret_packs_show_their_count_and_a_full_set_unlocks_nitro(int packs, bool counting, bool complete, string shown)
+    {
+        Nitro.nitro_unlocked = false;
+        var f = Garage(() => SavedState.SetInt(SavedKeys.SecretPack, packs));
+        Enter(f);
+        Assert.Equal((counting, complete), (Shown(f, "secretpack_panel"), Shown(f, "secretpack_panel_comlete")));
+        Assert.Equal(shown, Text(f, "text_count_secretpack"));
+        Assert.Equal(complete, Nitro.nitro_unlocked);
+        Assert.Equal(complete, SavedState.HasKey(SavedKeys.NitroUnlocked));
+    }
+
+    [Fact]
+    public void The_quality_buttons_set_the_engine_level_and_store_it()
+    {
+        try
+        {
+            var f = Garage();
+            Enter(f, "button_setting_enter");
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.High, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.True(Ui(f).Click("button_quality_low"));
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.Low, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.Equal((2, 2), (Garage_controller.game_quality, SavedState.GetInt(SavedKeys.GameQuality)));
+            Assert.Equal(new Color(0.45f, 0.45f, 0.45f, 1f), f.Spine.Garage.texts["text_button_quality_low"].Color);
+            Assert.True(Ui(f).Click("button_quality_high"));
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.High, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.Equal(1, SavedState.GetInt(SavedKeys.GameQuality));
+        }
+        finally { Varnoka.Engine.Rendering.Quality.Level = Varnoka.Engine.Rendering.Quality.High; }
+    }
 }

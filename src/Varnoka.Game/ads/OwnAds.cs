@@ -1,6 +1,6 @@
 // The game's own advert provider, behind both provider interfaces. An advert is a full-screen card of the
-// game itself: a tip or one of the game's features, with a countdown and then a close button (Escape or
-// Enter close it too). A rewarded card counts down longer and reports the reward when the countdown ends.
+// game itself: a tip or one of the game's features, with a countdown and then a close button (Enter
+// closes it too). A rewarded card counts down longer and reports the reward when the countdown ends.
 // Loads finish after a set delay of game time (the next frame by default), or fail when the settings ask
 // for it (tests of the failure paths). Every event is queued and delivered on a later frame of this
 // component, never inside the call that caused it; a destroyed advert reports nothing more.
@@ -219,7 +219,8 @@ public class OwnAdCard : Component
             }
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)) Close();
+        // Enter closes it (Escape stays with the screen behind, which may use it to step back).
+        if (Input.GetKeyDown(Key.Enter)) Close();
     }
 
     /// <summary>Close the card (once the countdown is over).</summary>
@@ -236,7 +237,9 @@ public class OwnAdCard : Component
         bool ru = language == 1f;
         var (icon, en, enText, ruTitle, ruText) = Pages[page];
         var root = s.CreateObject("ad_card");
-        root.AddComponent<UiCanvas>(c => c.SortOrder = 100);
+        // The card's canvas is the topmost navigable one: the arrows and Enter are its own while it is up,
+        // so a key that closes the card never also presses a button of the screen behind it.
+        root.AddComponent<UiCanvas>(c => { c.SortOrder = 100; c.KeyboardNavigation = true; });
         root.AddComponent<UiRect>(r => r.Fill());
         // The game goes on behind the dimmed view; only the card itself takes presses.
         root.AddComponent<UiImage>(i => { i.Color = new Color(0.02f, 0.03f, 0.05f, 0.8f); i.RaycastTarget = false; });

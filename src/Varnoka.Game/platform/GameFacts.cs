@@ -58,12 +58,17 @@ public static class GameFacts
     /// <summary>Script aid: put the player (or the car the player drives) at a named object, on the ground; false when there is none.</summary>
     public static Func<string, bool>? GoTo { get; set; }
 
+    /// <summary>Street pickups alive and shown now: money coins and gold parts.</summary>
+    public static Func<(int coins, int gold)?>? Pickups { get; set; }
+    /// <summary>The hint window: the prompt number last asked for or shown, and whether the window is open.</summary>
+    public static Func<(int number, bool shown)?>? Prompt { get; set; }
+
     /// <summary>Forget every fact (tests).</summary>
     public static void Clear()
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
         CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null; CarPower = null; CarLimit = null;
-        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Pedestrians = null; Bike = null;
+        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Pedestrians = null; Bike = null; Pickups = null; Prompt = null;
         GoTo = null;
     }
 }
