@@ -48,6 +48,8 @@ public class GarageCityTests
         var ui = rt.Get<UiSystem>()!;
         Spine.Garage.button_garage_enter();
         rt.Tick(Dt);
+        // The garage view is heard from the garage camera.
+        Assert.Equal("garage_camera", rt.Get<Varnoka.Engine.Audio.AudioSystem>()!.ActiveListener?.Object.Name);
         foreach (var c in new[] { "button_upgrade_enter", "button_upgrade_powerengine", "button_tuning_enter", "Button_select_wheel2",
                                   "button_select_menu_changecolors", "Button_select_colorrandom", "button_select_menu_changesuspens", "Button_select_suspens_down" })
         {

@@ -121,6 +121,8 @@ public static class CityScene
     {
         var g = spine.Garage;
         g.garage_camera = city.GarageCamera;
+        // The garage view hears from its own camera while the main camera (and its listener) is off.
+        if (city.GarageCamera.GetComponent<AudioListener>() == null) city.GarageCamera.AddComponent<AudioListener>();
         g.garage_light = city.GarageLight;
         g.garage_light_lamps = city.GarageLightLamps;
         g.garage_light_ceiling = city.GarageLightCeiling;
