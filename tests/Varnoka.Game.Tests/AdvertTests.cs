@@ -102,6 +102,18 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false)]   // the RU set: the direct unit
+    [InlineData(false, true)]   // the EN set: the mediation unit
+    public void The_city_requests_the_interstitial_of_the_region_the_menu_decided(bool ruFlag, bool mediation)
+    {
+        if (ruFlag) SavedState.SetFloat(SavedKeys.AdsRuRegion, 1f); // as the new-game reset writes it: only presence counts
+        City();
+        Frames(2);
+        Assert.Equal(mediation, Mob.mediation);
+        Assert.Equal(1, Mob.requests);
+    }
+
+    [Theory]
     [InlineData(1, 5f)]
     [InlineData(2, 10f)]
     [InlineData(3, 20f)]
