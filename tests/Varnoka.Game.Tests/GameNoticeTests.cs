@@ -7,8 +7,9 @@ namespace Varnoka.Game.Tests;
 /// <summary>The notice panel over the game: the save problem told once per run, in the player's language, closed by its button.</summary>
 public sealed class GameNoticeTests : IDisposable
 {
-    public GameNoticeTests() => GameNotice.ResetClassWide();
-    public void Dispose() { GameNotice.ResetClassWide(); SavedState.Use(new MemoryStore()); }
+    // The device's language is pinned: a test before this one may have left it Russian.
+    public GameNoticeTests() { GameNotice.ResetClassWide(); Device.Language = "English"; }
+    public void Dispose() { GameNotice.ResetClassWide(); SavedState.Use(new MemoryStore()); Device.Reset(); }
 
     static (Runtime rt, SceneObject panel, UiText text) Scene(MemoryStore store)
     {
