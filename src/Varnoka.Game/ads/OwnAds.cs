@@ -1,6 +1,6 @@
 // The game's own advert provider, behind both provider interfaces. An advert is a full-screen card of the
-// game itself: a tip or one of the game's features, with a countdown and then a close button (Enter
-// closes it too). A rewarded card counts down longer and reports the reward when the countdown ends.
+// game itself: a tip or one of the game's features, with a countdown and then a close button (Enter,
+// or Escape outside the garage, closes it too). A rewarded card counts down longer and reports the reward when the countdown ends.
 // Loads finish after a set delay of game time (the next frame by default), or fail when the settings ask
 // for it (tests of the failure paths). Every event is queued and delivered on a later frame of this
 // component, never inside the call that caused it; a destroyed advert reports nothing more.
@@ -211,8 +211,8 @@ public class OwnAdCard : Component
             }
             return;
         }
-        // Enter closes it (Escape stays with the screen behind, which may use it to step back).
-        if (Input.GetKeyDown(Key.Enter)) Close();
+        // Enter closes it; so does Escape, except in the garage view, whose screens step back with Escape.
+        if (Input.GetKeyDown(Key.Enter) || (Input.GetKeyDown(Key.Escape) && !Garage_controller.garage_view_open)) Close();
     }
 
     /// <summary>Close the card (once the countdown is over).</summary>
