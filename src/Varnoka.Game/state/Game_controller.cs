@@ -122,6 +122,10 @@ public class Game_controller : Component
         main_game_player = keep;
         var follow = main_camera?.GetComponent<PlayerCamera>();
         if (follow != null) follow.target = keep?.Transform;
+        // Out of the world at once: the removal waits for the end of the first frame, and the physics
+        // steps of that frame would let the one not chosen, standing at the start place, walk into the
+        // start hint's trigger (or a coin) wherever the chosen one starts.
+        drop?.SetActive(false);
         SceneObject.Destroy(drop);
     }
 

@@ -1,0 +1,28 @@
+using Varnoka.Engine;
+using Varnoka.Engine.Storage;
+
+namespace Varnoka.Game.Tests;
+
+/// <summary>What a continued game meets in its first seconds in the city.</summary>
+public class CityStartTests
+{
+    // A slow machine's frames (0.05 s: two or three physics steps in the first frame). The game is continued
+    // far from the start place, so neither character may walk into the start hint: the chosen one starts
+    // elsewhere, and the other, built at the start place, must be out of the world before the first step.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_game_continued_away_from_the_start_place_shows_no_start_hint_and_keeps_it_for_later(int character)
+    {
+        var f = new CityFixture(() =>
+        {
+            SavedState.SetInt(SavedKeys.SexualCharacter, character);
+            SavedState.SetFloat("player_posX", 1085f); SavedState.SetFloat("player_posY", 20f);
+            SavedState.SetFloat("player_posZ", 993f); SavedState.SetInt("player_incar", 0);
+        });
+        for (int i = 0; i < 40; i++) f.Rt.Tick(0.05f);
+        Assert.False(SavedState.HasKey(SavedKeys.StartPrompt), "the start hint was shown far from the start place");
+        Assert.NotNull(f.Rt.Scene.Find("Prompt_trigger_start"));
+        Assert.True(f.Player.Transform.Position.X > 1080f);
+    }
+}
