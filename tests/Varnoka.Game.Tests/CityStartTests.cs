@@ -25,4 +25,30 @@ public class CityStartTests
         Assert.NotNull(f.Rt.Scene.Find("Prompt_trigger_start"));
         Assert.True(f.Player.Transform.Position.X > 1080f);
     }
+
+    // The city's opening advert card stays up until the player closes it; the start hint asked for under it
+    // waits, then shows its full 10 s.
+    [Fact]
+    public void The_start_hint_waits_for_the_opening_advert_card_to_be_closed_and_then_shows_its_full_time()
+    {
+        var f = new CityFixture(() => SavedState.SetInt(SavedKeys.SexualCharacter, 1));
+        f.Rt.Scene.FindIncludingInactive("reclam_controller")!.SetActive(true);
+        f.Run(6f);
+        var ads = f.Rt.Scene.FindFirst<OwnAds>()!;
+        Assert.NotNull(ads.Card);                       // the opening card, closable by now
+        var prompt = UIGame_promt.Current!;
+        Assert.False(prompt.WindowOpen, "the hint opened under the advert card");
+        Assert.False(SavedState.HasKey(SavedKeys.StartPrompt));
+        ads.Card!.Close();
+        f.Run(0.9f);
+        Assert.False(prompt.WindowOpen);
+        f.Run(0.3f);
+        Assert.True(prompt.WindowOpen);
+        Assert.Equal(0, prompt.Showing);
+        Assert.True(SavedState.HasKey(SavedKeys.StartPrompt));
+        f.Run(9.5f);
+        Assert.True(prompt.WindowOpen, "the hint closed before its 10 s were up");
+        f.Run(0.6f);
+        Assert.False(prompt.WindowOpen);
+    }
 }
