@@ -421,8 +421,9 @@ public class Game_controller : Component
         if (far)
         {
             if (!visible_button_teleport) button_find_teleport_car?.SetActive(true);
-            // Asked for until it has really been shown (the window writes the key then); not again while it is on its way.
-            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt) && UIGame_promt.Current?.Showing != 6 && !(UIGame_promt.prompt_active && UIGame_promt.prompt_nomber == 6))
+            // Asked for until it has really been shown (the window writes the key then), and only while the
+            // window is free: a request would replace the hint being shown (a secret pack's, with its bonus).
+            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt) && UIGame_promt.Current is not { Showing: >= 0 } && !UIGame_promt.prompt_active)
                 UIGame_promt.Request(6);
         }
         else button_find_teleport_car?.SetActive(false);
@@ -447,6 +448,8 @@ public class Game_controller : Component
         // it inside the road, and the road would throw it out.
         SetDownAt(main_game_car, chosen.Position, chosen.LocalEulerAngles.Y);
         near_teleport_points.Clear();
+        // The lost-car hint has done its work once the car is back.
+        if (UIGame_promt.Current?.Showing == 6) UIGame_promt.prompt_stopactive = true;
         visible_button_teleport = true;
         visible_animation_backflash_car = true;
         StartRoutine(DelayHorn(), nameof(DelayHorn));
