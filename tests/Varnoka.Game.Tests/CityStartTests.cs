@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Storage;
 
@@ -50,5 +51,28 @@ public class CityStartTests
         Assert.True(prompt.WindowOpen, "the hint closed before its 10 s were up");
         f.Run(0.6f);
         Assert.False(prompt.WindowOpen);
+    }
+
+    // A game left facing south (or east, beside the car) starts with the walking camera behind the
+    // character, so W runs away from the camera, not towards it.
+    [Theory]
+    [InlineData(180f, 0)]
+    [InlineData(270f, 0)]
+    [InlineData(0f, 1)]
+    public void The_walking_camera_starts_behind_the_character_as_it_was_left(float heading, int inCar)
+    {
+        var f = new CityFixture(() =>
+        {
+            SavedState.SetInt(SavedKeys.SexualCharacter, 1);
+            SavedState.SetFloat("player_posX", 948.74f); SavedState.SetFloat("player_posY", 20.2f);
+            SavedState.SetFloat("player_posZ", 959.86f); SavedState.SetFloat("player_rotY", heading);
+            SavedState.SetInt("player_incar", inCar);
+            SavedState.SetFloat("maincar_rotY", 90f);
+        });
+        f.Run(0.5f);
+        var facing = f.Player.Transform.Forward;
+        var look = f.Parts.MainCamera.Transform.Forward;
+        var flatLook = Vector3.Normalize(new Vector3(look.X, 0, look.Z));
+        Assert.True(Vector3.Dot(flatLook, Vector3.Normalize(new Vector3(facing.X, 0, facing.Z))) > 0.95f, $"the camera looks along {flatLook}, the character faces {facing}");
     }
 }

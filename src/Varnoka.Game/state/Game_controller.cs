@@ -135,6 +135,9 @@ public class Game_controller : Component
         if (main_game_car != null) Settle(main_game_car);
         ReadPlayerPosition(place: true, inCar: SavedState.GetInt(SavedKeys.PlayerInCar));
         if (main_game_player != null) Settle(main_game_player);
+        // The walking camera starts behind the character as placed, not looking north whichever way it faces.
+        if (main_game_player != null && main_camera?.GetComponent<PlayerCamera>() is { } walkingCamera)
+            walkingCamera.LookAlong(main_game_player.Transform.EulerAngles.Y);
         positionsRead = true;
 
         button_find_teleport_car?.SetActive(false);
