@@ -304,7 +304,14 @@ public class Game_controller : Component
             }
         }
 
-        if (GameControl.driving) SavedState.SetInt(SavedKeys.PlayerInCar, 1);
+        if (RecordBesideRiddenBike())
+        {
+            // On the motorbike: the game comes back with the character standing beside the bike, on foot
+            // ("in the car" would put it beside the car, however far away that was left).
+            SavePlayerKeys();
+            SavedState.SetInt(SavedKeys.PlayerInCar, 0);
+        }
+        else if (GameControl.driving) SavedState.SetInt(SavedKeys.PlayerInCar, 1);
         else
         {
             SavePlayerKeys();
@@ -323,6 +330,20 @@ public class Game_controller : Component
         }
         SaveCarKeys();
         Log.Info("save_car_position");
+    }
+
+    /// <summary>
+    /// While the character rides a motorbike (seated on it), record it as standing at the bike's left
+    /// side, where it gets on and off, facing as the bike does; false when it does not ride one.
+    /// </summary>
+    bool RecordBesideRiddenBike()
+    {
+        if (!GameControl.driving || main_game_player?.Transform.Parent is not { } seat) return false;
+        var bike = seat.Object.Root.GetComponent<BikeComponents>();
+        if (bike?.handleTrigger == null) return false;
+        player_position = bike.handleTrigger.Position;
+        player_rotation = new Vector3(0, bike.Transform.EulerAngles.Y, 0);
+        return true;
     }
 
     /// <summary>A repair: the object goes to <paramref name="local"/> with its body at rest.</summary>
@@ -476,6 +497,7 @@ public class Game_controller : Component
         // positions: writing its zeroes would put the character at the origin on the next start.
         if (!positionsRead) return;
         SaveWallet();
+        if (RecordBesideRiddenBike()) SavedState.SetInt(SavedKeys.PlayerInCar, 0);
         SavePlayerKeys();
         SaveCarKeys();
     }
