@@ -62,6 +62,7 @@ public class Game_controller : Component
         (SavedKeys.UnlockWheel5, "Drop_wheel05"),
         (SavedKeys.UnlockSpoiler2, "Drop_spoiler02"),
         (SavedKeys.UnlockSpoiler3, "Drop_spoiler03"),
+        (SavedKeys.UnlockWheel6, "Drop_wheel06"),
     };
 
     /// <summary>Whether a ground-plane point lies in the city area.</summary>
@@ -416,13 +417,9 @@ public class Game_controller : Component
         if (far)
         {
             if (!visible_button_teleport) button_find_teleport_car?.SetActive(true);
-            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt))
-            {
-                UIGame_promt.prompt_active = true;
-                UIGame_promt.prompt_stopactive = true;
-                UIGame_promt.prompt_nomber = 6;
-                SavedState.SetInt(SavedKeys.LostMyCarPrompt, 1);
-            }
+            // Asked for until it has really been shown (the window writes the key then); not again while it is on its way.
+            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt) && UIGame_promt.Current?.Showing != 6 && !(UIGame_promt.prompt_active && UIGame_promt.prompt_nomber == 6))
+                UIGame_promt.Request(6);
         }
         else button_find_teleport_car?.SetActive(false);
     }
