@@ -41,7 +41,7 @@ public class HomeNameplate : Component
                     rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
                     rect.Pivot = new Vector2(0.5f, 0.5f);
                     rect.Position = new Vector2(p.X / scale, (h - p.Y) / scale);
-                    float grow = Math.Clamp(6f / MathF.Max(d, 0.5f), 0.6f, 1.4f);
+                    float grow = Math.Clamp(8f / MathF.Max(d, 0.5f), 0.8f, 1.4f);
                     rect.Scale = new Vector3(grow, grow, 1f);
                 }
                 show = true;
