@@ -40,7 +40,10 @@ public class HomesTests
         Walk(f, f.Parts.Neighbour.Root.Transform.Position + new Vector3(1.4f, 0, 1.4f));
         Assert.True(button.ActiveSelf, "standing by the neighbour shows his button");
         Assert.Equal("поняла", Find(f, "UI_game_buttonUnderstand_text")!.GetComponent<UiText>()!.Text);
-        Assert.True(f.Ui.Click("UI_game_buttonUnderstand"));
+        // Confirmed with the keyboard's E (the buy test below clicks its button).
+        Varnoka.Engine.Input.Input.State.ScriptedKeys.Add(Varnoka.Engine.Input.Key.E);
+        f.Rt.Tick(Dt);
+        Varnoka.Engine.Input.Input.State.ScriptedKeys.Remove(Varnoka.Engine.Input.Key.E);
         Assert.True(SavedState.HasKey(SavedKeys.SentenceBuyHouse));
         for (int h = 1; h <= 3; h++)
         {

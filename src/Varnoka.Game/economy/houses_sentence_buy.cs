@@ -1,6 +1,5 @@
 using System.Numerics;
 using Varnoka.Engine;
-using Varnoka.Engine.Input;
 using Varnoka.Engine.Physics;
 using Varnoka.Engine.Storage;
 using Varnoka.Engine.UI;
@@ -15,20 +14,12 @@ namespace Varnoka.Game;
 /// <para>When the city is created it restores what the player owns: each owned home is shown, its sale
 /// point goes and its income is asked for. On its first frame it writes the owner's name on the three
 /// nameplates. A new player is greeted by name (the wording follows the chosen character) while the main
-/// camera is within 20; standing by the neighbour the player gets the confirm button (E with the
-/// keyboard). Confirming marks the three homes (their sale points and map markers show), keeps that for
+/// camera is within 20; standing by the neighbour the player gets the confirm button. Confirming marks the three homes (their sale points and map markers show), keeps that for
 /// good ("sentence_buy_house_save"), asks for hint 2, and the neighbour leaves once the camera is 40
 /// away. In later runs the neighbour is gone at once.</para>
 /// </summary>
-public class houses_sentence_buy : Component
+public class houses_sentence_buy : DialogSpeaker
 {
-    /// <summary>The neighbour's dialogue shows while the main camera is closer than this.</summary>
-    public const float DialogRange = 20f;
-    /// <summary>After the confirmation the neighbour goes once the main camera is farther than this.</summary>
-    public const float LeaveRange = 40f;
-
-    public SceneObject? UI_dealer_dialog;
-    public SceneObject? UI_game_buttonBuyHouse;
     public UiText? text_dialog;
     public UiText? UI_game_buttonBuyHouse_text;
     /// <summary>Who speaks (the dialogue's title).</summary>
@@ -36,8 +27,6 @@ public class houses_sentence_buy : Component
     public SceneObject? house_sale_01, house_sale_02, house_sale_03;
     public SceneObject? purchased_house1, purchased_house2, purchased_house3;
     public UiText? table_purchased_house_1, table_purchased_house_2, table_purchased_house_3;
-    public SceneObject? garage_controller;
-    public SceneObject? main_camera;
     /// <summary>The neighbour's figure (the trigger this component lies on stands around it).</summary>
     public SceneObject? neighbour;
     public string player_name = "";
@@ -48,9 +37,9 @@ public class houses_sentence_buy : Component
     /// <summary>The chosen character: 1 man, 2 woman.</summary>
     public int sex_charact;
 
-    bool inside;
+    protected override bool Offering => sentence_buy_house == 0;
 
-    bool Russian => Garage_controller.LanguageOf(garage_controller) == 1f;
+    protected override Vector3 SpeakerPosition => neighbour is { Exists: true } n ? n.Transform.Position : Transform.Position;
 
     SceneObject? Sale(int home) => home switch { 1 => house_sale_01, 2 => house_sale_02, _ => house_sale_03 };
     SceneObject? Owned(int home) => home switch { 1 => purchased_house1, 2 => purchased_house2, _ => purchased_house3 };
@@ -71,10 +60,8 @@ public class houses_sentence_buy : Component
             Owned(h)?.SetActive(owned);
             if (owned && Sale(h) is { } sale)
             {
-                var point = sale.GetComponent<house_sale>();
-                if (point?.UI_game_buttonBuyHouse != null) Object.Scene.Destroy(point.UI_game_buttonBuyHouse);
-                if (point?.UI_dealer_dialog != null) Object.Scene.Destroy(point.UI_dealer_dialog);
-                Object.Scene.Destroy(sale);
+                if (sale.GetComponent<house_sale>() is { } point) point.Sold();
+                else Object.Scene.Destroy(sale);
                 SetSale(h, null);
             }
         }
@@ -88,8 +75,8 @@ public class houses_sentence_buy : Component
     protected override void OnFirstFrame()
     {
         sex_charact = SavedState.GetInt(SavedKeys.SexualCharacter);
-        main_camera ??= Object.Scene.Find("Main Camera");
-        SetTexts();
+        FindShared();
+        RefreshTexts();
         if (SavedState.HasKey(SavedKeys.SentenceBuyHouse))
         {
             ShowSalePoints(true);
@@ -111,7 +98,7 @@ public class houses_sentence_buy : Component
     }
 
     /// <summary>The neighbour's line, the button's caption and the three nameplates in the player's language.</summary>
-    public void SetTexts()
+    protected override void RefreshTexts()
     {
         bool ru = Russian;
         player_name = HomeTexts.PlayerName(ru);
@@ -123,26 +110,6 @@ public class houses_sentence_buy : Component
             if (plates[h - 1] is { } t) t.Text = HomeTexts.Nameplate(h, player_name, ru);
     }
 
-    IEnumerator<Wait> DialogDistance()
-    {
-        while (true)
-        {
-            yield return 0.5f;
-            bool near = CameraDistance() < DialogRange;
-            if (near) SetTexts();   // in step with a language chosen in the garage meanwhile
-            UI_dealer_dialog?.SetActive(near);
-        }
-    }
-
-    float CameraDistance()
-    {
-        if (main_camera is not { Exists: true }) main_camera = Object.Scene.Find("Main Camera");
-        var at = neighbour is { Exists: true } n ? n.Transform.Position : Transform.Position;
-        return main_camera == null ? float.PositiveInfinity : Vector3.Distance(main_camera.Transform.Position, at);
-    }
-
-    static bool IsCharacter(Collider other) => other.Object.CompareTag("Player") || other.Object.Root.CompareTag("Player");
-
     protected override void OnTriggerStay(Collider other)
     {
         if (sentence_buy_house != 0 || !IsCharacter(other)) return;
@@ -151,26 +118,14 @@ public class houses_sentence_buy : Component
         UI_game_buttonBuyHouse?.SetActive(true);
     }
 
-    protected override void OnTriggerLeave(Collider other)
-    {
-        if (!IsCharacter(other)) return;
-        inside = false;
-        UI_game_buttonBuyHouse?.SetActive(false);
-    }
-
-    protected override void OnFrame()
-    {
-        if (inside && sentence_buy_house == 0 && UI_game_buttonBuyHouse is { ActiveInHierarchy: true }
-            && !Garage_controller.garage_view_open && Input.GetKeyDown(Key.E))
-            ButtonUnderstand();
-    }
+    protected override void Press() => ButtonUnderstand();
 
     /// <summary>The confirm button: the homes are marked, the offer is kept, hint 2 is asked for.</summary>
     public void ButtonUnderstand()
     {
         if (sentence_buy_house != 0) return;
         dialog_stage = 1;
-        SetTexts();
+        RefreshTexts();
         ShowSalePoints(true);
         sentence_buy_house = 1;
         SavedState.SetInt(SavedKeys.SentenceBuyHouse, 1);
@@ -180,20 +135,10 @@ public class houses_sentence_buy : Component
         UI_game_buttonBuyHouse?.SetActive(false);
     }
 
-    IEnumerator<Wait> Removal()
-    {
-        while (true)
-        {
-            yield return 2.5f;
-            if (CameraDistance() > LeaveRange) { Leave(); yield break; }
-        }
-    }
-
     /// <summary>The neighbour, his button and his dialogue go; the homes stay as they are.</summary>
-    void Leave()
+    protected override void Leave()
     {
-        if (UI_game_buttonBuyHouse != null) Object.Scene.Destroy(UI_game_buttonBuyHouse);
-        if (UI_dealer_dialog != null) Object.Scene.Destroy(UI_dealer_dialog);
+        RemoveUi();
         if (neighbour != null) Object.Scene.Destroy(neighbour);
         Object.Scene.Destroy(Object);
     }
