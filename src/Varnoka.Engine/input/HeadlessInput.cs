@@ -16,6 +16,7 @@ public sealed class HeadlessInput : IInputSystem
         s.MouseButtonPressed = s.MouseButtonReleased = false;
         s.SetAxis("Mouse X", 0f); s.SetAxis("Mouse Y", 0f);
         s.ApplyScripted();
+        s.ApplyPadAndBindings();
         s.UpdateKeyAxes(frameTime);
         if (Runtime.HasCurrent) Runtime.Current.Get<UI.UiSystem>()?.HandlePointers(s);
         s.TypedChars.Clear();
