@@ -12,6 +12,7 @@ public sealed class HeadlessInput : IInputSystem
         var s = Input.State;
         s.BeginFrame();
         Array.Clear(s.down);
+        s.ClearPads();
         s.MouseDelta = default;
         s.MouseButtonPressed = s.MouseButtonReleased = false;
         s.SetAxis("Mouse X", 0f); s.SetAxis("Mouse Y", 0f);

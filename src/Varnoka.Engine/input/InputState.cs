@@ -46,6 +46,12 @@ public sealed class InputState
 
     /// <summary>Keys held by a script (the command line's --script); every back-end adds them to the devices.</summary>
     public readonly HashSet<Key> ScriptedKeys = new();
+    /// <summary>Gamepad buttons held by a script or a test; every back-end adds them to the pad's own.</summary>
+    public readonly HashSet<PadButton> ScriptedPads = new();
+
+    /// <summary>Let go of every gamepad button for this frame (a back-end without a pad, before the script's).</summary>
+    public void ClearPads() => Array.Clear(padDown);
+
     /// <summary>Axis values set by a script; they override the devices while present.</summary>
     public readonly Dictionary<string, float> ScriptedAxes = new();
 
@@ -118,6 +124,7 @@ public sealed class InputState
             lastScriptedPixel = null;
         }
         foreach (var k in ScriptedKeys) SetKey(k, true);
+        foreach (var b in ScriptedPads) SetPad(b, true);
         foreach (var (name, v) in ScriptedAxes)
         {
             if (name is "HorizontalJoystick" or "VerticalJoystick" or "Camera X" or "Camera Y") SetVirtualAxis(name, v);

@@ -33,7 +33,8 @@ public static class PauseMenuUi
         var canvas = s.CreateObject("UI_pause");
         canvas.AddComponent<UiCanvas>(c => { c.SortOrder = 900; c.KeyboardNavigation = true; });
         canvas.AddComponent<UiRect>(r => r.Fill());
-        var menu = canvas.AddComponent<PauseMenu>(m => { m.garage = garage; m.city = city; m.canvas = canvas; m.mainCamera = s.Find("Main Camera")?.GetComponent<Varnoka.Engine.Rendering.Camera>(); });
+        // The component watches for Escape while the canvas is hidden: it sits on an object of its own.
+        var menu = s.CreateObject("Pause_menu").AddComponent<PauseMenu>(m => { m.garage = garage; m.city = city; m.canvas = canvas; m.mainCamera = s.Find("Main Camera")?.GetComponent<Varnoka.Engine.Rendering.Camera>(); });
 
         var panel = s.CreateObject("ui_pausepanel", canvas.Transform);
         panel.AddComponent<UiRect>(r => r.Fill());
