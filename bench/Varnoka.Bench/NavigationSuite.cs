@@ -11,9 +11,9 @@ namespace Varnoka.Bench;
 
 /// <summary>
 /// The city's navigation mesh: building it (best of five), path queries between 1 000 seeded random pairs of
-/// points on it (median and p99), with the corridor search and the string pulling apart.
+/// points on it (median and p99), with the corridor search and the string pulling apart, and what a pedestrian costs a frame.
 /// </summary>
-public sealed class NavigationSuite : IBenchSuite
+public sealed partial class NavigationSuite : IBenchSuite
 {
     public string Name => "navigation";
 
@@ -82,5 +82,7 @@ public sealed class NavigationSuite : IBenchSuite
         report("searches over every piece", fallbacks, "of 1000");
         report("corners per path", cornersTotal / Math.Max(1, found), "");
         rt.Shutdown();
+
+        PedestrianFrameCost(report);
     }
 }

@@ -26,6 +26,7 @@ public sealed class AdvertTests : IDisposable
     void City(bool failLoads = false, float loadDelay = 0f, Action<Scene>? more = null)
     {
         Settings.Current = new Settings { OwnAdsFailLoads = failLoads, OwnAdsLoadDelaySeconds = loadDelay };
+        rt.Input ??= new Engine.Input.HeadlessInput();
         rt.LoadScene(2, s =>
         {
             var canvas = s.CreateObject("UI_game");
@@ -188,6 +189,25 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal("WATCH", caption.Text);   // the next video loaded after the dismissal
         Assert.Equal(1, ads.rewards_paid);
         Assert.Equal(500, Garage_controller.moneys);
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter, false, true)]
+    [InlineData(Engine.Input.Key.Escape, false, true)]
+    [InlineData(Engine.Input.Key.Escape, true, false)]   // in the garage Escape steps the garage back instead
+    [InlineData(Engine.Input.Key.Space, false, false)]
+    public void A_closable_card_closes_from_the_keyboard(Engine.Input.Key key, bool inGarage, bool closes)
+    {
+        City();
+        Frames(3);
+        Assert.NotNull(own.Card);
+        Engine.Input.Input.State.ScriptedKeys.Add(key); Frames(2); Engine.Input.Input.State.ScriptedKeys.Remove(key); Frames(2);
+        Assert.NotNull(own.Card);                 // not before the countdown ends
+        Seconds(own.interstitial_seconds);
+        Garage_controller.garage_view_open = inGarage;
+        Engine.Input.Input.State.ScriptedKeys.Add(key); Frames(2); Engine.Input.Input.State.ScriptedKeys.Remove(key); Frames(2);
+        Garage_controller.garage_view_open = false;
+        Assert.Equal(closes, own.Card == null);
     }
 
     [Fact]

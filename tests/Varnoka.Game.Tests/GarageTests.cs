@@ -380,4 +380,34 @@ public class GarageTests
         }
         finally { Varnoka.Engine.Rendering.Quality.Level = Varnoka.Engine.Rendering.Quality.High; }
     }
+
+    [Fact]
+    public void A_touch_on_a_garage_button_presses_it_and_an_open_dialog_blocks_what_is_under_it()
+    {
+        var f = Garage();
+        Enter(f);
+        var ui = Ui(f);
+        var st = Input.State;
+        void Tap(string name)
+        {
+            var r = ui.ScreenRectOf(f.Rt.Scene.FindIncludingInactive(name)!)!.Value;
+            var at = new System.Numerics.Vector2((r.X + r.Z) / 2, (r.Y + r.W) / 2);
+            foreach (var phase in new[] { TouchPhase.Began, TouchPhase.Ended })
+            {
+                st.Touches.Clear();
+                st.Touches.Add(new Touch { Id = 3, Position = at, Phase = phase });
+                f.Rt.Tick(Dt);
+            }
+            st.Touches.Clear();
+        }
+        f.Spine.Garage.button_shop_enter();
+        f.Rt.Tick(Dt);
+        Tap("button_upgrade_enter"); // under the Task Board's dimmed backdrop
+        Assert.False(Shown(f, "ui_upgradepanel"));
+        Tap("button_shop_exit");
+        Assert.False(Shown(f, "ui_shoppanel"));
+        Tap("button_upgrade_enter");
+        Assert.True(Shown(f, "ui_upgradepanel"));
+        Assert.False(Shown(f, "ui_mainpanel"));
+    }
 }

@@ -47,7 +47,7 @@ sealed class TrafficRun
         Varnoka.Engine.Input.Input.State = Input;
         SavedState.Use(new MemoryStore());
         GameFacts.Clear();
-        GameControl.driving = false; GameControl.accelFwd = GameControl.accelBack = GameControl.steerAmount = 0;
+        ClassWide.Reset();
         Rand.Seed(seed);
         Log.Capture = true; Log.Quiet = true; Log.ClearCaptured();
         Rt.LoadScene(2, CityScene.Build);

@@ -88,7 +88,7 @@ public class AICharacterControl : Component
         {
             if (Dead) return "dead";
             if (action_timer > 0f && Time.SinceSceneLoad - LastFallTime < 3f) return "fall";
-            if (talk_mode && talk_timer > 0f) return "talk";
+            if (talk_mode && talk_timer > 0f && (agent == null || agent.IsStopped)) return "talk";
             if (action_timer > 0f && near_car) return "react";
             if (action_timer > 0f || human_action) return "idle";
             return agent != null && agent.IsActiveAndEnabled && !agent.IsStopped && agent.DesiredVelocity.LengthSquared() > 0.01f ? "walk" : "idle";
