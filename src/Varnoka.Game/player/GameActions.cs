@@ -47,7 +47,7 @@ public static class GameActions
         Camera => russian ? "Камера / присесть" : "Camera view / crouch",
         Horn => russian ? "Сигнал" : "Horn",
         Nitro => russian ? "Нитро" : "Nitro",
-        Reload => russian ? "Вернуться на дорогу" : "Back to the road",
+        Reload => russian ? "Перезагрузить город (отладка)" : "Reload the city (debug)",
         Pause => russian ? "Пауза и меню" : "Pause and menu",
         _ => action,
     };

@@ -64,15 +64,30 @@ public class PauseMenu : Component
         wasFocused = focused;
         bool garageOpen = Garage_controller.garage_view_open || garageWasOpen;
         garageWasOpen = Garage_controller.garage_view_open;
+        bool advert = AdvertUp();
 
         if (!IsOpen)
         {
-            if (focusLost || (Input.GetKeyDown(Key.Escape) && !garageOpen)) Open();
+            // Escape belongs to the garage while it is open, and closes an advert card that is up.
+            if (focusLost || (Input.GetKeyDown(Key.Escape) && !garageOpen && !advert)) Open();
             return;
         }
         if (Capturing != null) TakeCapture();
         else if (Input.GetKeyDown(Key.Escape)) Back();
         if (IsOpen) Refresh();
+    }
+
+    SceneObject? adCard;
+    bool adWasUp;
+
+    /// <summary>An advert card is up now or was last frame (its Escape may have closed it this frame).</summary>
+    bool AdvertUp()
+    {
+        adCard ??= Object.Scene.FindIncludingInactive("ad_card");
+        bool up = adCard is { ActiveInHierarchy: true, Exists: true };
+        bool blocks = up || adWasUp;
+        adWasUp = up;
+        return blocks;
     }
 
     /// <summary>Pause the game and show the main page; the wallet and positions are saved.</summary>
