@@ -87,7 +87,7 @@ public class GameNotice : Component
         var close = CityHud.Button(s, "button_notice_close", panel.Transform, UiAnchor.Bottom, new(0, 22), new(260, 80), null);
         var closeText = CityHud.Label(s, "text_notice_close", close.Transform, UiAnchor.Center, Vector2.Zero, new(240, 70), 34, TextAlign.Center);
         panel.SetActive(false);
-        var toast = CityHud.Panel(s, "game_toast", canvas.Transform, UiAnchor.Top, new(0, -36), new(760, 92), panel: false);
+        var toast = CityHud.Panel(s, "game_toast", canvas.Transform, UiAnchor.Top, new(0, -10), new(720, 76), panel: false);
         toast.AddComponent<UiImage>(i =>
         {
             i.Color = new Color(0.06f, 0.08f, 0.1f, 0.9f);
@@ -96,7 +96,7 @@ public class GameNotice : Component
             i.OutlineColor = new Color(0.94f, 0.55f, 0f, 0.9f);
             i.RaycastTarget = false;
         });
-        var toastText = CityHud.Label(s, "text_game_toast", toast.Transform, UiAnchor.Center, Vector2.Zero, new(720, 76), 38, TextAlign.Center);
+        var toastText = CityHud.Label(s, "text_game_toast", toast.Transform, UiAnchor.Center, Vector2.Zero, new(680, 64), 36, TextAlign.Center);
         toast.SetActive(false);
         var notice = canvas.AddComponent<GameNotice>(n => { n.panel = panel; n.text = text; n.closeText = closeText; n.toastPanel = toast; n.toastText = toastText; });
         close.GetComponent<UiButton>()!.Clicked += notice.Close;

@@ -243,8 +243,8 @@ public class PauseMenu : Component
             var b = PlayerSettings.Current.Bindings;
             string oldEn = pad ? GameActions.PadName(b.PadOf(other), false) : GameActions.KeyName(b.KeyOf(other), false);
             string oldRu = pad ? GameActions.PadName(b.PadOf(other), true) : GameActions.KeyName(b.KeyOf(other), true);
-            Status($"{nameEn} was \"{GameActions.Caption(other, false)}\": swapped, that one is now {oldEn}.",
-                $"{nameRu} была у «{GameActions.Caption(other, true)}»: поменялись, теперь там {oldRu}.");
+            Status($"{nameEn} was on \"{GameActions.Caption(other, false)}\": swapped, \"{GameActions.Caption(other, false)}\" is now on {oldEn}.",
+                $"{nameRu} была у «{GameActions.Caption(other, true)}»: обмен, у «{GameActions.Caption(other, true)}» теперь {oldRu}.");
         }
         else Status($"\"{GameActions.Caption(action, false)}\": {nameEn}", $"«{GameActions.Caption(action, true)}»: {nameRu}");
     }

@@ -22,7 +22,7 @@ namespace Varnoka.Game;
 /// <summary>Builds the pause menu's canvas (hidden until the game pauses).</summary>
 public static class PauseMenuUi
 {
-    static readonly Color CardColour = new(0.09f, 0.1f, 0.12f, 0.97f);
+    static readonly Color CardColour = new(0.09f, 0.1f, 0.12f, 1f);
     static readonly Color ButtonColour = Color.Hex("#3b424a");
     static readonly Color Ink = Color.White;
     static readonly Color SoftInk = new(0.8f, 0.83f, 0.86f, 1f);
@@ -39,9 +39,9 @@ public static class PauseMenuUi
         var panel = s.CreateObject("ui_pausepanel", canvas.Transform);
         panel.AddComponent<UiRect>(r => r.Fill());
         panel.AddComponent<UiPanel>(p => p.Modal = true);
-        panel.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.55f));
+        panel.AddComponent<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
         var card = s.CreateObject("pause_card", panel.Transform);
-        card.AddComponent<UiRect>(r => r.Place(UiAnchor.Center, Vector2.Zero, new(1500, 1000)));
+        card.AddComponent<UiRect>(r => r.Place(UiAnchor.Center, new(0, -30), new(1500, 940)));
         card.AddComponent<UiImage>(i => { i.Color = CardColour; i.CornerRadius = 32; i.OutlineWidth = 2f; i.OutlineColor = new Color(1f, 1f, 1f, 0.18f); i.RaycastTarget = false; });
         var c = card.Transform;
         Text(s, menu, "text_pause_title", c, UiAnchor.Top, new(0, -34), new(1100, 90), 60, TextAlign.Center, Ink, bold: true);
@@ -134,7 +134,7 @@ public static class PauseMenuUi
         var page = Page(s, m, PauseMenu.Page.controls, card).Transform;
         Button(s, m, "button_pause_back_controls", "text_pause_back_controls", page, UiAnchor.TopLeft, new(40, -40), new(220, 80), ButtonColour, 36, m.Back, choice: false);
         Button(s, m, "button_pause_controls_reset", "text_pause_controls_reset", page, UiAnchor.TopRight, new(-40, -40), new(340, 80), ButtonColour, 34, m.ButtonResetControls, choice: false);
-        const float top = -150, rowH = 56;
+        const float top = -140, rowH = 50;
         Text(s, m, "text_pause_head_action", page, UiAnchor.TopLeft, new(90, top), new(600, 50), 32, TextAlign.Left, SoftInk, bold: true);
         Text(s, m, "text_pause_head_key", page, UiAnchor.TopLeft, new(760, top), new(300, 50), 32, TextAlign.Center, SoftInk, bold: true);
         Text(s, m, "text_pause_head_pad", page, UiAnchor.TopLeft, new(1100, top), new(300, 50), 32, TextAlign.Center, SoftInk, bold: true);
@@ -142,15 +142,15 @@ public static class PauseMenuUi
         for (int i = 0; i < actions.Count; i++)
         {
             string a = actions[i].Name;
-            float y = top - 58 - rowH * i;
-            Text(s, m, "text_bind_caption_" + a, page, UiAnchor.TopLeft, new(90, y), new(640, 50), 31, TextAlign.Left, Ink);
-            Button(s, m, "button_bind_key_" + a, "text_bind_key_" + a, page, UiAnchor.TopLeft, new(760, y), new(300, 50), ButtonColour, 30, () => m.StartCapture(a, pad: false));
-            Button(s, m, "button_bind_pad_" + a, "text_bind_pad_" + a, page, UiAnchor.TopLeft, new(1100, y), new(300, 50), ButtonColour, 30, () => m.StartCapture(a, pad: true));
+            float y = top - 54 - rowH * i;
+            Text(s, m, "text_bind_caption_" + a, page, UiAnchor.TopLeft, new(90, y), new(640, 46), 30, TextAlign.Left, Ink);
+            Button(s, m, "button_bind_key_" + a, "text_bind_key_" + a, page, UiAnchor.TopLeft, new(760, y), new(300, 46), ButtonColour, 29, () => m.StartCapture(a, pad: false));
+            Button(s, m, "button_bind_pad_" + a, "text_bind_pad_" + a, page, UiAnchor.TopLeft, new(1100, y), new(300, 46), ButtonColour, 29, () => m.StartCapture(a, pad: true));
         }
-        float below = top - 58 - rowH * actions.Count - 8;
-        var fixedLine = Text(s, m, "text_pause_controls_fixed", page, UiAnchor.TopLeft, new(90, below), new(1320, 80), 28, TextAlign.TopLeft, SoftInk);
+        float below = top - 54 - rowH * actions.Count - 6;
+        var fixedLine = Text(s, m, "text_pause_controls_fixed", page, UiAnchor.TopLeft, new(90, below), new(1320, 70), 26, TextAlign.TopLeft, SoftInk);
         fixedLine.Wrap = true;
-        Text(s, m, "text_pause_controls_status", page, UiAnchor.TopLeft, new(90, below - 90), new(1320, 56), 32, TextAlign.Left, Color.Hex("#ffc078"), bold: true);
+        Text(s, m, "text_pause_controls_status", page, UiAnchor.TopLeft, new(90, below - 74), new(1320, 50), 30, TextAlign.Left, Color.Hex("#ffc078"), bold: true);
     }
 
     static UiText Text(Scene s, PauseMenu m, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, float fontSize, TextAlign align, Color colour, bool bold = false)
