@@ -262,6 +262,7 @@ public class PauseMenuTests : IDisposable
     {
         var f = new CityFixture();
         f.Rt.LoadScene(2, s => { CityScene.Build(s); GameNotice.Build(s); });
+        f.Rt.Scene.Find("reclam_controller")?.SetActive(false); // no advert card: its Escape closes the card, not the game
         f.Run(0.5f);
         Input.State.PadConnected = true;
         f.Rt.Tick(Dt);

@@ -176,6 +176,8 @@ public class Start_game : Component
 
     protected override void OnFrame()
     {
+        // The start menu is all menu: the pad's A presses the highlighted button, B goes back.
+        Input.State.PadMenuMode = true;
         float dt = Time.FrameTime;
         // 1. The two characters turn toward the camera side.
         Turn(MainCharacter_man, ManHeading, dt);

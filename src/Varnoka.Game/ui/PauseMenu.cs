@@ -65,6 +65,9 @@ public class PauseMenu : Component
         bool garageOpen = Garage_controller.garage_view_open || garageWasOpen;
         garageWasOpen = Garage_controller.garage_view_open;
         bool advert = AdvertUp();
+        // The pad works the menus (A presses, B goes back) while a menu has the screen: this one (unless it waits
+        // for a pad button to bind), the garage's screens, an advert card.
+        Input.State.PadMenuMode = (IsOpen && !(Capturing != null && CapturingPad)) || Garage_controller.garage_view_open || advert;
 
         if (!IsOpen)
         {
@@ -96,7 +99,6 @@ public class PauseMenu : Component
         if (IsOpen) return;
         IsOpen = true;
         Runtime.Current.Paused = true;
-        Input.State.PadMenuMode = true;
         city?.SaveNow();
         GameNotice.Toast("Saved", "Сохранено");
         Show(Page.main);
@@ -112,7 +114,6 @@ public class PauseMenu : Component
         Capturing = null;
         canvas?.SetActive(false);
         Runtime.Current.Paused = false;
-        Input.State.PadMenuMode = false;
     }
 
     /// <summary>Escape: back to the main page, or resume from it.</summary>
@@ -201,7 +202,6 @@ public class PauseMenu : Component
         }
         Capturing = action;
         CapturingPad = pad;
-        Input.State.PadMenuMode = !pad;
         Status(pad ? $"Press a gamepad button for \"{GameActions.Caption(action, false)}\" (Esc cancels)"
                    : $"Press a key for \"{GameActions.Caption(action, false)}\" (Esc cancels)",
                pad ? $"Нажмите кнопку геймпада для «{GameActions.Caption(action, true)}» (Esc — отмена)"
@@ -224,11 +224,7 @@ public class PauseMenu : Component
             if (s.WasRawPressed(k)) { Report(b.BindKey(action, k), action, GameActions.KeyName(k, false), GameActions.KeyName(k, true), pad: false); return; }
     }
 
-    void EndCapture()
-    {
-        Capturing = null;
-        Input.State.PadMenuMode = true;
-    }
+    void EndCapture() => Capturing = null;
 
     void Report(BindResult r, string action, string nameEn, string nameRu, bool pad)
     {
