@@ -12,7 +12,7 @@ public static class GameActions
 {
     public const string Throttle = "throttle", Brake = "brake", Left = "steer_left", Right = "steer_right",
         Handbrake = "handbrake", Boost = "boost", Use = "use", Camera = "camera", Horn = "horn", Nitro = "nitro",
-        Reload = "reload", Pause = "pause";
+        Reload = "reload", Pause = "pause", Interact = "interact";
 
     /// <summary>Every action in the order the controls page shows them.</summary>
     public static readonly IReadOnlyList<InputAction> All = new InputAction[]
@@ -27,6 +27,7 @@ public static class GameActions
         new(Camera, Key.C, PadButton.West),
         new(Horn, Key.H, PadButton.East),
         new(Nitro, Key.N, PadButton.LeftBumper),
+        new(Interact, Key.E, PadButton.RightStick),
         new(Reload, Key.R, PadButton.Back),
         new(Pause, Key.Escape, PadButton.Start, KeyFixed: true),
     };
@@ -47,6 +48,7 @@ public static class GameActions
         Camera => russian ? "Камера / присесть" : "Camera view / crouch",
         Horn => russian ? "Сигнал" : "Horn",
         Nitro => russian ? "Нитро" : "Nitro",
+        Interact => russian ? "Ответить / купить дом" : "Answer / buy a home",
         Reload => russian ? "Перезагрузить город (отладка)" : "Reload the city (debug)",
         Pause => russian ? "Пауза и меню" : "Pause and menu",
         _ => action,

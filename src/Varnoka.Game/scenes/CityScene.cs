@@ -104,6 +104,7 @@ public static class CityScene
         SetUpGarage(s, city, parts, spine);
         CityProps.Wire(city, cam, Synth.Crash());
         CityEconomy.Wire(city, parts);
+        CityHomes.Wire(city, parts);
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         spine.Population.spawnHeight = 0.5f + CarModel.RootHeight;   // the car's origin stands this high above the road on its wheels
         spine.Population.humansTemplates = parts.HumanTemplates.Select(h => h.Root).ToArray();

@@ -11,7 +11,7 @@
 // "…_high", "button_pause_fullscreen", "button_pause_vsync", "button_pause_fov_down", "button_pause_fov_up",
 // "button_pause_sensitivity_down", "button_pause_sensitivity_up", "button_pause_invert",
 // "button_pause_back_settings"; the controls page "button_bind_key_ACTION" and "button_bind_pad_ACTION" for
-// every action (throttle, brake, steer_left, steer_right, handbrake, boost, use, camera, horn, nitro,
+// every action (throttle, brake, steer_left, steer_right, handbrake, boost, use, camera, horn, nitro, interact,
 // reload, pause), "button_pause_controls_reset", "button_pause_back_controls".
 using System.Numerics;
 using Varnoka.Engine;
@@ -134,7 +134,7 @@ public static class PauseMenuUi
         var page = Page(s, m, PauseMenu.Page.controls, card).Transform;
         Button(s, m, "button_pause_back_controls", "text_pause_back_controls", page, UiAnchor.TopLeft, new(40, -40), new(220, 80), ButtonColour, 36, m.Back, choice: false);
         Button(s, m, "button_pause_controls_reset", "text_pause_controls_reset", page, UiAnchor.TopRight, new(-40, -40), new(340, 80), ButtonColour, 34, m.ButtonResetControls, choice: false);
-        const float top = -140, rowH = 50;
+        const float top = -130, rowH = 48;
         Text(s, m, "text_pause_head_action", page, UiAnchor.TopLeft, new(90, top), new(600, 50), 32, TextAlign.Left, SoftInk, bold: true);
         Text(s, m, "text_pause_head_key", page, UiAnchor.TopLeft, new(760, top), new(300, 50), 32, TextAlign.Center, SoftInk, bold: true);
         Text(s, m, "text_pause_head_pad", page, UiAnchor.TopLeft, new(1100, top), new(300, 50), 32, TextAlign.Center, SoftInk, bold: true);
@@ -143,14 +143,14 @@ public static class PauseMenuUi
         {
             string a = actions[i].Name;
             float y = top - 54 - rowH * i;
-            Text(s, m, "text_bind_caption_" + a, page, UiAnchor.TopLeft, new(90, y), new(640, 46), 30, TextAlign.Left, Ink);
-            Button(s, m, "button_bind_key_" + a, "text_bind_key_" + a, page, UiAnchor.TopLeft, new(760, y), new(300, 46), ButtonColour, 29, () => m.StartCapture(a, pad: false));
-            Button(s, m, "button_bind_pad_" + a, "text_bind_pad_" + a, page, UiAnchor.TopLeft, new(1100, y), new(300, 46), ButtonColour, 29, () => m.StartCapture(a, pad: true));
+            Text(s, m, "text_bind_caption_" + a, page, UiAnchor.TopLeft, new(90, y), new(640, 44), 30, TextAlign.Left, Ink);
+            Button(s, m, "button_bind_key_" + a, "text_bind_key_" + a, page, UiAnchor.TopLeft, new(760, y), new(300, 44), ButtonColour, 28, () => m.StartCapture(a, pad: false));
+            Button(s, m, "button_bind_pad_" + a, "text_bind_pad_" + a, page, UiAnchor.TopLeft, new(1100, y), new(300, 44), ButtonColour, 28, () => m.StartCapture(a, pad: true));
         }
         float below = top - 54 - rowH * actions.Count - 6;
         var fixedLine = Text(s, m, "text_pause_controls_fixed", page, UiAnchor.TopLeft, new(90, below), new(1320, 70), 26, TextAlign.TopLeft, SoftInk);
         fixedLine.Wrap = true;
-        Text(s, m, "text_pause_controls_status", page, UiAnchor.TopLeft, new(90, below - 74), new(1320, 50), 30, TextAlign.Left, Color.Hex("#ffc078"), bold: true);
+        Text(s, m, "text_pause_controls_status", page, UiAnchor.TopLeft, new(90, below - 72), new(1320, 44), 30, TextAlign.Left, Color.Hex("#ffc078"), bold: true);
     }
 
     static UiText Text(Scene s, PauseMenu m, string name, Transform parent, UiAnchor at, Vector2 offset, Vector2 size, float fontSize, TextAlign align, Color colour, bool bold = false)
