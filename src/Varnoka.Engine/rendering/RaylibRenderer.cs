@@ -62,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     public float OcclusionRange = 250f;
 
     /// <summary>Opaque draw calls handed to the GL between two flushes (0: no flushes).</summary>
-    public int FlushEvery = 32;
+    public int FlushEvery = 64;
 
     /// <summary>Side of the square cells of the ground that static renderers are merged by, metres (takes effect at the next scene load).</summary>
     public float StaticCellSize
