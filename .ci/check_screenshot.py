@@ -3,7 +3,7 @@
 
 Usage: check_screenshot.py IMAGE.png [--text]
 
-Passes when the picture has many distinct colours, a sky-like top (bright, bluish), geometry in the
+Passes when the picture has many distinct colours, some sky in its upper part (bright, bluish), geometry in the
 middle (varied colours that differ from the sky) and, with --text, text-like thin high-contrast strokes.
 Prints one line; exits 0 on pass, 1 on failure, 2 when the file cannot be read. Standard library only.
 """
@@ -72,12 +72,14 @@ def check(path, want_text):
     if len(distinct) < 200:
         return f"too few distinct colours ({len(distinct)}): blank or broken frame"
 
-    top = [rows[y][x] for y in range(0, max(1, h // 10), step) for x in range(0, w, step)]
-    tr = sum(p[0] for p in top) / len(top)
-    tg = sum(p[1] for p in top) / len(top)
-    tb = sum(p[2] for p in top) / len(top)
-    if not (tb > tr + 15 and tb > 110):
-        return f"top of the picture is not sky-like (mean rgb {tr:.0f},{tg:.0f},{tb:.0f})"
+    # Sky: bright bluish pixels in the upper part of the picture (between the city's buildings, say).
+    upper = [rows[y][x] for y in range(0, max(1, h * 4 // 10), step) for x in range(0, w, step)]
+    sky = [p for p in upper if p[2] > p[0] + 15 and p[2] > 110 and p[2] >= p[1]]
+    if len(sky) < 0.04 * len(upper):
+        return f"no sky in the upper part of the picture ({len(sky) / len(upper):.1%} sky-like)"
+    tr = sum(p[0] for p in sky) / len(sky)
+    tg = sum(p[1] for p in sky) / len(sky)
+    tb = sum(p[2] for p in sky) / len(sky)
 
     mid = [rows[y][x] for y in range(h * 3 // 10, h * 8 // 10, step) for x in range(w // 10, w * 9 // 10, step)]
     mid_distinct = len(set(mid))

@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
-# Window smoke test: runs the game's render test scene in a real window under Xvfb for 60 frames,
+# Window smoke test: runs the city (scene 2, a fresh game in a data folder of its own) in a real window
+# under Xvfb for 60 frames (the opening advert card kept away by .ci/smoke-settings.json),
 # writes a screenshot and checks that it shows a picture (sky, geometry, colours; with
 # SMOKE_EXPECT_TEXT=1 also text). Exits non-zero with one line saying why on failure.
-#   SMOKE_SCENE (default 90), SMOKE_FRAMES (60), SMOKE_SHOT (/tmp/varnoka-window-smoke.png)
+#   SMOKE_SCENE (default 2, the city; 90 is the renderer's feature scene), SMOKE_FRAMES (60),
+#   SMOKE_SHOT (/tmp/varnoka-window-smoke.png)
 #   SMOKE_DISPLAY (97): the X display number to use or start
 #   VARNOKA_CMD: the command that starts the game (default: the built executable of this checkout)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
-scene="${SMOKE_SCENE:-90}"
+scene="${SMOKE_SCENE:-2}"
 frames="${SMOKE_FRAMES:-60}"
 shot="${SMOKE_SHOT:-/tmp/varnoka-window-smoke.png}"
 display_num="${SMOKE_DISPLAY:-97}"
@@ -48,8 +50,11 @@ if ! [ -e "/tmp/.X11-unix/X$display_num" ]; then
 fi
 
 rm -f "$shot"
-DISPLAY=":$display_num" timeout 180 "${cmd[@]}" --scene "$scene" --frames "$frames" --screenshot "$shot" >/tmp/varnoka-smoke-run.log 2>&1
+data_dir="$(mktemp -d)"
+DISPLAY=":$display_num" timeout 180 "${cmd[@]}" --scene "$scene" --frames "$frames" --data-dir "$data_dir" \
+    --settings .ci/smoke-settings.json --screenshot "$shot" >/tmp/varnoka-smoke-run.log 2>&1
 rc=$?
+rm -rf "$data_dir"
 [ $rc -eq 0 ] || fail "the game exited with code $rc: $(grep -v '^ALSA\|^$' /tmp/varnoka-smoke-run.log | tail -n 1)"
 [ -s "$shot" ] || fail "no screenshot was written to $shot"
 

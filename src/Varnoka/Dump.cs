@@ -61,6 +61,9 @@ public sealed class Dump
                 ["humans"] = Fact(GameFacts.Humans, "humans"),
             },
             ["traffic"] = Traffic(),
+            ["pedestrians"] = Pedestrians(),
+            ["pickups"] = Ask(GameFacts.Pickups, "pickups") is (int coins, int gold) ? new JsonObject { ["coins"] = coins, ["gold"] = gold } : null,
+            ["prompt"] = Ask(GameFacts.Prompt, "prompt") is (int number, bool shown) ? new JsonObject { ["number"] = number, ["shown"] = shown } : null,
             ["bike"] = Bike(),
             ["store"] = Store(SavedState.Store),
             ["perf"] = perf is PerfFigures p ? new JsonObject
@@ -133,6 +136,20 @@ public sealed class Dump
                 ["heading"] = c.Heading,
                 ["speed"] = c.Speed,
                 ["stopped_seconds"] = Math.Round(c.StoppedSeconds, 3),
+            });
+        return a;
+    }
+
+    static JsonNode? Pedestrians()
+    {
+        var people = Ask(GameFacts.Pedestrians, "pedestrians");
+        if (people == null) return null;
+        var a = new JsonArray();
+        foreach (var p in people)
+            a.Add(new JsonObject
+            {
+                ["position"] = new JsonArray(p.Position.X, p.Position.Y, p.Position.Z),
+                ["state"] = p.State,
             });
         return a;
     }

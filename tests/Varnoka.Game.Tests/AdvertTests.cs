@@ -26,6 +26,7 @@ public sealed class AdvertTests : IDisposable
     void City(bool failLoads = false, float loadDelay = 0f, Action<Scene>? more = null)
     {
         Settings.Current = new Settings { OwnAdsFailLoads = failLoads, OwnAdsLoadDelaySeconds = loadDelay };
+        rt.Input ??= new Engine.Input.HeadlessInput();
         rt.LoadScene(2, s =>
         {
             var canvas = s.CreateObject("UI_game");
@@ -99,6 +100,18 @@ public sealed class AdvertTests : IDisposable
         Seconds(5f + 10f + 20f + 0.5f);
         Assert.Equal(3, Log.Lines.Count(l => l == "no internet connection"));
         Assert.Equal(before, Mob.requests);
+    }
+
+    [Theory]
+    [InlineData(true, false)]   // the RU set: the direct unit
+    [InlineData(false, true)]   // the EN set: the mediation unit
+    public void The_city_requests_the_interstitial_of_the_region_the_menu_decided(bool ruFlag, bool mediation)
+    {
+        if (ruFlag) SavedState.SetFloat(SavedKeys.AdsRuRegion, 1f); // as the new-game reset writes it: only presence counts
+        City();
+        Frames(2);
+        Assert.Equal(mediation, Mob.mediation);
+        Assert.Equal(1, Mob.requests);
     }
 
     [Theory]
@@ -176,6 +189,25 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal("WATCH", caption.Text);   // the next video loaded after the dismissal
         Assert.Equal(1, ads.rewards_paid);
         Assert.Equal(500, Garage_controller.moneys);
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter, false, true)]
+    [InlineData(Engine.Input.Key.Escape, false, true)]
+    [InlineData(Engine.Input.Key.Escape, true, false)]   // in the garage Escape steps the garage back instead
+    [InlineData(Engine.Input.Key.Space, false, false)]
+    public void A_closable_card_closes_from_the_keyboard(Engine.Input.Key key, bool inGarage, bool closes)
+    {
+        City();
+        Frames(3);
+        Assert.NotNull(own.Card);
+        Engine.Input.Input.State.ScriptedKeys.Add(key); Frames(2); Engine.Input.Input.State.ScriptedKeys.Remove(key); Frames(2);
+        Assert.NotNull(own.Card);                 // not before the countdown ends
+        Seconds(own.interstitial_seconds);
+        Garage_controller.garage_view_open = inGarage;
+        Engine.Input.Input.State.ScriptedKeys.Add(key); Frames(2); Engine.Input.Input.State.ScriptedKeys.Remove(key); Frames(2);
+        Garage_controller.garage_view_open = false;
+        Assert.Equal(closes, own.Card == null);
     }
 
     [Fact]
@@ -327,5 +359,59 @@ public sealed class AdvertTests : IDisposable
             public void FireReward(double amount, string type) => Rewarded?.Invoke(amount, type);
             public void Destroy() { _ = ReturnedToApplication; _ = LeftApplication; _ = Dismissed; _ = Impression; }
         }
+    }
+}
+
+/// <summary>The rewarded advert through the garage's Task Board in the real city.</summary>
+public sealed class WatchAdsInTheCityTests
+{
+    [Fact]
+    public void The_Task_Board_button_plays_the_rewarded_card_and_pays_400_saved_at_once()
+    {
+        ClassWide.Reset();
+        Settings.Current = new Settings();
+        Device.Reset();
+        Device.MemoryMB = 8192;
+        Engine.Input.Input.State = new Engine.Input.InputState();
+        Rand.Seed(1234);
+        SavedState.Use(new MemoryStore());
+        SavedState.SetInt(SavedKeys.SexualCharacter, 2);
+        SavedState.SetInt(SavedKeys.Moneys, 50);
+        var rt = new Runtime { RethrowComponentErrors = true, Input = new Engine.Input.HeadlessInput() };
+        rt.LoadScene(2, CityScene.Build);
+        void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60); i++) rt.Tick(1f / 60); }
+        var ui = rt.Get<UiSystem>()!;
+        var own = CityScene.Last!.Ads.GetComponent<OwnAds>()!;
+
+        Seconds(3.3f);                               // the first interstitial shows as soon as it loads
+        Assert.NotNull(own.Card);
+        Assert.True(ui.Click("ad_card_close"));
+        Seconds(0.1f);
+        var garage = CityScene.Last.Spine.Garage;
+        garage.button_garage_enter();
+        Seconds(0.1f);
+        Assert.True(ui.Click("button_shop_enter"));
+        Seconds(0.1f);
+        var caption = rt.Scene.FindIncludingInactive("text_whatchvideo")!.GetComponent<UiText>()!;
+        Assert.Equal("WATCH", caption.Text);
+        Assert.True(ui.Click("button_part_free"));
+        Seconds(0.1f);
+        Assert.True(own.Card!.rewarded);
+        Seconds(own.rewarded_seconds + 0.2f);
+        Assert.Equal(450, Garage_controller.moneys);
+        Assert.Equal(450, SavedState.GetInt(SavedKeys.Moneys));
+        Assert.Equal("Wait: 30", caption.Text);
+        // Enter closes the card, and only the card: the garage behind it does not take the key.
+        Engine.Input.Input.State.ScriptedKeys.Add(Engine.Input.Key.Enter); Seconds(0.05f);
+        Engine.Input.Input.State.ScriptedKeys.Remove(Engine.Input.Key.Enter); Seconds(0.05f);
+        Assert.Null(own.Card);
+        Assert.Null(ui.KeyboardSelection);
+        Assert.True(rt.Scene.FindIncludingInactive("ui_shoppanel")!.ActiveSelf);
+        Seconds(0.5f);
+        Assert.True(ui.Click("button_part_free"));    // pressed during the cool-down: nothing happens
+        Seconds(0.1f);
+        Assert.Null(own.Card);
+        Assert.Equal(450, Garage_controller.moneys);
+        rt.Shutdown();
     }
 }

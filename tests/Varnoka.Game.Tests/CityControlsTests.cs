@@ -84,8 +84,12 @@ public class CityControlsTests
     static void CheckPanel(CityFixture f, int width, int height, string label, string[] expected, Action show)
     {
         var hub = f.Parts.Spine.Hub;
-        f.Hud.PromptWindow.SetActive(true);
+        // A prompt opens (1 s after it is asked for) over whatever the panel shows.
+        UIGame_promt.Request(1);
+        f.Run(1.1f);
+        show();
         f.Rt.Tick(Dt);
+        Assert.True(f.Hud.PromptWindow.ActiveSelf, "the prompt window did not open");
         var rects = VisibleButtons(f);
         foreach (var name in expected) Assert.True(rects.ContainsKey(name), $"{label} at {width}x{height}: {name} is not shown");
         var controls = rects.Select(kv => (kv.Key, kv.Value)).ToList();

@@ -78,4 +78,30 @@ public class CityRepairTests
         Varnoka.Engine.Input.Input.State.ScriptedKeys.Remove(Varnoka.Engine.Input.Key.S);
         Assert.True(f.Player.Transform.Position.Z < p.Z - 2f, "S walks the character off the car");
     }
+
+    // The first frame drawn shows the car on its wheels and the character on its feet, their shadows under
+    // them, and neither moves in the frames after: from a fresh store and from places saved by a game.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_the_first_frame_the_car_and_the_character_rest_on_the_ground_with_the_characters_shadow_under_it(bool savedPlaces)
+    {
+        var f = new CityFixture(() =>
+        {
+            if (!savedPlaces) return;
+            SavedState.SetFloat("player_posX", 785.7f); SavedState.SetFloat("player_posY", 20.14f); SavedState.SetFloat("player_posZ", 1028.2f);
+            SavedState.SetFloat("maincar_posX", 762.9f); SavedState.SetFloat("maincar_posY", 20.8f); SavedState.SetFloat("maincar_posZ", 1030.9f);
+            SavedState.SetInt("player_incar", 0);
+        });
+        f.Rt.Tick(CityFixture.Dt);
+        var car = f.Car.Transform.Position; var man = f.Player.Transform.Position;
+        float carGround = CityFixture.GroundUnder(car), manGround = CityFixture.GroundUnder(man);
+        Assert.InRange(car.Y - carGround, 0.7f, 0.85f);
+        Assert.InRange(man.Y - manGround, -0.05f, 0.05f);
+        var shadow = f.Player.GetComponent<Varnoka.Engine.Rendering.BlobShadow>()!.PatchMatrix.Translation;
+        Assert.True(MathF.Abs(shadow.Y - manGround) < 0.1f, $"the character's shadow at {shadow}, ground at {manGround}");
+        for (int i = 0; i < 10; i++) f.Rt.Tick(CityFixture.Dt);
+        Assert.True(Vector3.Distance(car, f.Car.Transform.Position) < 0.03f, $"the car moved from {car} to {f.Car.Transform.Position}");
+        Assert.True(Vector3.Distance(man, f.Player.Transform.Position) < 0.03f, $"the character moved from {man} to {f.Player.Transform.Position}");
+    }
 }

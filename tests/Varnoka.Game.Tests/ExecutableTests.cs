@@ -109,7 +109,7 @@ public sealed class ExecutableTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var snaps = doc.RootElement.GetProperty("snapshots").EnumerateArray().ToList();
         Assert.Equal(new[] { "one", "end" }, snaps.Select(s => s.GetProperty("label").GetString()));
-        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "bike", "store", "perf" };
+        var fields = new[] { "label", "time", "frame", "scene", "player", "car", "driving", "wallet", "language", "ui", "population", "traffic", "pedestrians", "pickups", "prompt", "bike", "store", "perf" };
         foreach (var s in snaps) Assert.Equal(fields, s.EnumerateObject().Select(p => p.Name));
 
         var one = snaps[0];
@@ -128,8 +128,10 @@ public sealed class ExecutableTests : IDisposable
         // The wallet was loaded from the store at the start (7); the later scripted 9 reached the wallet as
         // well as the store, so the wallet saves (every 2 s and on quit) keep it.
         Assert.Equal(9, end.GetProperty("wallet").GetProperty("moneys").GetInt32());
-        // The population manager's live counts (nothing spawns traffic yet).
-        Assert.Equal(0, end.GetProperty("population").GetProperty("humans").GetInt32());
+        // Pedestrians have come out (talking pairs near the start, a spawned one): the count is the dump's list, within the budget.
+        int humans = end.GetProperty("population").GetProperty("humans").GetInt32();
+        Assert.InRange(humans, 1, 8);
+        Assert.Equal(humans, end.GetProperty("pedestrians").GetArrayLength());
         // Traffic has spawned out of view: the count is the dump's list of cars, within the budget.
         int vehicles = end.GetProperty("population").GetProperty("vehicles").GetInt32();
         Assert.InRange(vehicles, 1, 8);

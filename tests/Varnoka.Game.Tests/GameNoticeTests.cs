@@ -7,8 +7,9 @@ namespace Varnoka.Game.Tests;
 /// <summary>The notice panel over the game: the save problem told once per run, in the player's language, closed by its button.</summary>
 public sealed class GameNoticeTests : IDisposable
 {
-    public GameNoticeTests() => GameNotice.ResetClassWide();
-    public void Dispose() { GameNotice.ResetClassWide(); SavedState.Use(new MemoryStore()); }
+    // The device's language is pinned: a test before this one may have left it Russian.
+    public GameNoticeTests() { GameNotice.ResetClassWide(); Device.Language = "English"; }
+    public void Dispose() { GameNotice.ResetClassWide(); SavedState.Use(new MemoryStore()); Device.Reset(); }
 
     static (Runtime rt, SceneObject panel, UiText text) Scene(MemoryStore store)
     {
@@ -49,7 +50,9 @@ public sealed class GameNoticeTests : IDisposable
     {
         GameNotice.Post("first", "первое");
         GameNotice.Post("second", "второе");
-        var (rt, _, text) = Scene(new MemoryStore());
+        var english = new MemoryStore();
+        english.SetFloat("language", 0f); // not left to the device language another test may have set
+        var (rt, _, text) = Scene(english);
         Assert.Equal("first", text.Text);
         Assert.True(rt.Get<IUiInspector>()!.Click("button_notice_close"));
         rt.Tick(1f / 60);

@@ -48,6 +48,8 @@ public class GarageCityTests
         var ui = rt.Get<UiSystem>()!;
         Spine.Garage.button_garage_enter();
         rt.Tick(Dt);
+        // The garage view is heard from the garage camera.
+        Assert.Equal("garage_camera", rt.Get<Varnoka.Engine.Audio.AudioSystem>()!.ActiveListener?.Object.Name);
         foreach (var c in new[] { "button_upgrade_enter", "button_upgrade_powerengine", "button_tuning_enter", "Button_select_wheel2",
                                   "button_select_menu_changecolors", "Button_select_colorrandom", "button_select_menu_changesuspens", "Button_select_suspens_down" })
         {
@@ -156,5 +158,79 @@ public class GarageCityTests
         Assert.Equal(Color.Grey(0.2f), Lighting.Ambient);
         Assert.True(city.InteriorLights.ActiveSelf);
         Assert.True(Spine.Garage.BlackOutDisplay_action);
+
+        // And out again through the door inside.
+        Run(rt, 1f);
+        var back = city.TeleportToCity;
+        player.Transform.Position = back.Transform.Position - new Vector3(0, 1.1f, 0);
+        Run(rt, 0.05f);
+        Assert.True(Vector3.Distance(player.Transform.Position, back.FindChild("teleport_point")!.Transform.Position) < 0.5f);
+        Assert.Equal(Color.Grey(0.65f), Lighting.Ambient);
+        Assert.False(city.InteriorLights.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reloaded_city_pays_a_home_once_again_not_twice()
+    {
+        var store = new MemoryStore();
+        store.SetInt(SavedKeys.SexualCharacter, 1);
+        var rt = Load(store);
+        Spine.Garage.add_money_forPurchaseHouse1 = true;
+        Run(rt, 5f);
+        // The city is loaded again (as after falling into the water) and the home asks for its income again.
+        rt.LoadScene(2, CityScene.Build);
+        rt.Tick(Dt);
+        Spine.Garage.add_money_forPurchaseHouse1 = true;
+        rt.Tick(Dt);
+        Spine.Garage.add_money_forPurchaseHouse1 = true;
+        int before = Garage_controller.moneys;
+        Run(rt, 18.05f);
+        Assert.Equal(before + 30, Garage_controller.moneys); // 10 payments of 3 in 18 s, from one routine
+    }
+
+    [Fact]
+    public void Through_the_command_line_the_player_opens_the_garage_drives_in_buys_and_finds_it_all_after_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "varnoka-garage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // The door opened from the driveway, the car driven into the bay, the player out, the garage entered,
+            // power level 1 and wheel set 2 bought, back to the city; then the game started again.
+            var script = Path.Combine(AppContext.BaseDirectory, "garage_visit.json");
+            var data = Path.Combine(dir, "data");
+            var (code, _, err) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "22", "--data-dir", data,
+                "--script", script, "--dump", Path.Combine(dir, "visit.json"));
+            Assert.True(code == 0, err);
+            var restart = Path.Combine(dir, "restart.json");
+            File.WriteAllText(restart, """[{"t": 1.0, "dump": "restarted"}]""");
+            (code, _, err) = GameProcess.Run("--headless", "--scene", "2", "--seconds", "1.5", "--data-dir", data,
+                "--script", restart, "--dump", Path.Combine(dir, "again.json"));
+            Assert.True(code == 0, err);
+
+            var snaps = new Dictionary<string, System.Text.Json.JsonElement>();
+            foreach (var f in new[] { "visit.json", "again.json" })
+                foreach (var sn in System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, f))).RootElement.GetProperty("snapshots").EnumerateArray())
+                    snaps[sn.GetProperty("label").GetString()!] = sn.Clone();
+            bool Button(string l, string b) => snaps[l].GetProperty("ui").GetProperty("buttons").TryGetProperty(b, out _);
+            double Car(string l, int axis) => snaps[l].GetProperty("car").GetProperty("position")[axis].GetDouble();
+            float Power(string l) => snaps[l].GetProperty("car").GetProperty("power").GetSingle();
+            int Wallet(string l, string w) => snaps[l].GetProperty("wallet").GetProperty(w).GetInt32();
+            int Stored(string l, string k) => snaps[l].GetProperty("store").GetProperty(k).GetProperty("value").GetInt32();
+
+            Assert.True(Button("door_open", "button_door") && Button("door_open", "button_garage_enter"));
+            Assert.Equal(60f, Power("door_open"));
+            Assert.InRange(Car("in_bay", 2), 968.5, 986.0); // inside the garage's bay
+            Assert.Equal(70f, Power("bought"));
+            foreach (var l in new[] { "left", "restarted" })
+            {
+                Assert.Equal(70f, Power(l));
+                Assert.Equal((20000 - 600 - 1500, 10 - 1), (Wallet(l, "moneys"), Wallet(l, "gold_parts")));
+                Assert.Equal(2, Stored(l, "my_wheels_save"));
+                Assert.Equal(1, Stored(l, "wheel2_purchased_save"));
+            }
+            Assert.InRange(Car("restarted", 2), 968.5, 986.0); // the car is still in the garage
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 }

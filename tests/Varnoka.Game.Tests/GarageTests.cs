@@ -145,7 +145,7 @@ public class GarageTests
             f.Press(k);
             Assert.True(IsUnder(ui.KeyboardSelection!.Object, "ui_shoppanel"), $"{k}: {ui.KeyboardSelection.Object.Name}");
         }
-        Assert.Equal("button_shop_exit", ui.KeyboardSelection!.Object.Name); // the advert entry waits, disabled
+        Assert.Equal("button_part_free", ui.KeyboardSelection!.Object.Name); // the advert entry's button takes the selection too
 
         f.Press(Key.Escape);
         Assert.False(Shown(f, "ui_shoppanel"));
@@ -344,5 +344,70 @@ public class GarageTests
         Assert.Equal((0f, 0f, 0f), (img.Color.R, img.Color.G, img.Color.B));
         f.Run(0.3f);
         Assert.False(o.Exists);
+    }
+
+    [Theory]
+    [InlineData(0, false, false, "0/20")]
+    [InlineData(10, true, false, "10/20")]
+    [InlineData(20, false, true, "20/20")]
+    [InlineData(25, false, true, "20/20")] // a stored count above the set is clamped
+    public void The_secret_packs_show_their_count_and_a_full_set_unlocks_nitro(int packs, bool counting, bool complete, string shown)
+    {
+        Nitro.nitro_unlocked = false;
+        var f = Garage(() => SavedState.SetInt(SavedKeys.SecretPack, packs));
+        Enter(f);
+        Assert.Equal((counting, complete), (Shown(f, "secretpack_panel"), Shown(f, "secretpack_panel_comlete")));
+        Assert.Equal(shown, Text(f, "text_count_secretpack"));
+        Assert.Equal(complete, Nitro.nitro_unlocked);
+        Assert.Equal(complete, SavedState.HasKey(SavedKeys.NitroUnlocked));
+    }
+
+    [Fact]
+    public void The_quality_buttons_set_the_engine_level_and_store_it()
+    {
+        try
+        {
+            var f = Garage();
+            Enter(f, "button_setting_enter");
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.High, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.True(Ui(f).Click("button_quality_low"));
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.Low, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.Equal((2, 2), (Garage_controller.game_quality, SavedState.GetInt(SavedKeys.GameQuality)));
+            Assert.Equal(new Color(0.45f, 0.45f, 0.45f, 1f), f.Spine.Garage.texts["text_button_quality_low"].Color);
+            Assert.True(Ui(f).Click("button_quality_high"));
+            Assert.Equal(Varnoka.Engine.Rendering.Quality.High, Varnoka.Engine.Rendering.Quality.Level);
+            Assert.Equal(1, SavedState.GetInt(SavedKeys.GameQuality));
+        }
+        finally { Varnoka.Engine.Rendering.Quality.Level = Varnoka.Engine.Rendering.Quality.High; }
+    }
+
+    [Fact]
+    public void A_touch_on_a_garage_button_presses_it_and_an_open_dialog_blocks_what_is_under_it()
+    {
+        var f = Garage();
+        Enter(f);
+        var ui = Ui(f);
+        var st = Input.State;
+        void Tap(string name)
+        {
+            var r = ui.ScreenRectOf(f.Rt.Scene.FindIncludingInactive(name)!)!.Value;
+            var at = new System.Numerics.Vector2((r.X + r.Z) / 2, (r.Y + r.W) / 2);
+            foreach (var phase in new[] { TouchPhase.Began, TouchPhase.Ended })
+            {
+                st.Touches.Clear();
+                st.Touches.Add(new Touch { Id = 3, Position = at, Phase = phase });
+                f.Rt.Tick(Dt);
+            }
+            st.Touches.Clear();
+        }
+        f.Spine.Garage.button_shop_enter();
+        f.Rt.Tick(Dt);
+        Tap("button_upgrade_enter"); // under the Task Board's dimmed backdrop
+        Assert.False(Shown(f, "ui_upgradepanel"));
+        Tap("button_shop_exit");
+        Assert.False(Shown(f, "ui_shoppanel"));
+        Tap("button_upgrade_enter");
+        Assert.True(Shown(f, "ui_upgradepanel"));
+        Assert.False(Shown(f, "ui_mainpanel"));
     }
 }

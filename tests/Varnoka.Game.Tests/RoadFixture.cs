@@ -1,6 +1,8 @@
 using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Physics;
+using Varnoka.Game.Scenes.City;
+using Varnoka.Game.Scenes.Models;
 
 namespace Varnoka.Game.Tests;
 
@@ -28,7 +30,7 @@ sealed class RoadFixture
     public RoadFixture(int arms = 4, float length = 120f, bool ground = false, Action<WaysControl>? setup = null, Action<Scene>? extra = null, int nodesPerArm = 0)
     {
         Log.Capture = true; Log.Quiet = true; Log.ClearCaptured();
-        AIContoller.manager = null;
+        ClassWide.Reset();
         Rt.LoadScene(71, s =>
         {
             if (ground)
@@ -86,6 +88,27 @@ sealed class RoadFixture
             extra?.Invoke(s);
         });
         Rt.Tick(Dt);
+    }
+
+    /// <summary>A traffic car template (inactive) equipped as the city's, and a manager in the scene with it; the reference point is the <paramref name="player"/> object.</summary>
+    public static (AIContoller manager, SceneObject template) Traffic(Scene s, SceneObject player, TrafficStyle style = TrafficStyle.Sedan)
+    {
+        var car = TrafficCars.Build(s, new CityMaterials(), style);
+        VehicleSetup.ConfigureCar(car.Root, new VehicleSetup.CarParts
+        {
+            frontRight = car.WheelFR, frontLeft = car.WheelFL, backRight = car.WheelBR, backLeft = car.WheelBL,
+            status = VehicleStatus.AI, mass = car.Mass, wheelSetting = new WheelSetting { Radius = WheelMeshes.Radius },
+            sounds = true, wheelEffects = false,
+        });
+        TrafficTemplate.Equip(s, car);
+        car.Root.SetActive(false);
+        var m = s.CreateObject("AIContoller").AddComponent<AIContoller>(a =>
+        {
+            a.vehiclesTemplates = new[] { car.Root };
+            a.createVehicles = false;
+            a.spawnHeight = 0.5f + CarModel.RootHeight;
+        });
+        return (m, car.Root);
     }
 
     /// <summary>Entry n (1..4) of the middle junction.</summary>

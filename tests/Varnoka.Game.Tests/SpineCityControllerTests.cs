@@ -254,9 +254,14 @@ public class SpineCityControllerTests
         Assert.Equal(shown, at != null);
         if (shown) Assert.InRange(at!.Value, 1.9f, 2.1f);
         Assert.Equal(shown, UIGame_promt.prompt_active && UIGame_promt.prompt_stopactive && UIGame_promt.prompt_nomber == 6);
-        Assert.Equal(shown, SavedState.HasKey("lostMyCarPrompt_save"));
+        // The shown-once key waits for the prompt window to show it (there is none in this fixture).
+        Assert.False(SavedState.HasKey("lostMyCarPrompt_save"));
 
-        // The lost-car prompt is asked for once only.
+        // Until it has been shown it is asked for again; once shown, never again.
+        UIGame_promt.prompt_active = UIGame_promt.prompt_stopactive = false;
+        f.Run(2f);
+        Assert.Equal(shown, UIGame_promt.prompt_active);
+        SavedState.SetInt("lostMyCarPrompt_save", 1);
         UIGame_promt.prompt_active = UIGame_promt.prompt_stopactive = false;
         f.Run(2f);
         Assert.False(UIGame_promt.prompt_active);

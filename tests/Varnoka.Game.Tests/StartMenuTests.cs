@@ -117,6 +117,21 @@ public sealed class StartMenuTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, true)]    // a service placed the player in the RU set this start: the flag is written back
+    [InlineData(false, false)]  // a device-language decision is not kept through the wipe
+    public void Select_keeps_the_region_flag_only_when_a_service_found_the_RU_set(bool serviceSaidRu, bool flagAfter)
+    {
+        Open(() => { OldSave(); SavedState.SetInt(SavedKeys.AdsRuRegion, 1); });
+        menu.country_detector!.russian_contry_check = serviceSaidRu;
+        ToNameScreen();
+        Ui.Type("name_field", "Nadia");
+        Click("ButtonStartGame");
+        Frames(1);
+        Assert.Equal(2, rt.Scene.Number);
+        Assert.Equal(flagAfter, SavedState.HasKey(SavedKeys.AdsRuRegion));
+    }
+
     [Fact]
     public void New_game_then_back_keeps_the_old_save_and_nothing_is_written_before_select()
     {

@@ -113,7 +113,7 @@ internal sealed class UiDraw
         int seg = Segments(radius);
         RoundedRect(a, mn, mx, radius, seg);
         RoundedRectMatching(b, mn + new Vector2(5), mx - new Vector2(5), MathF.Max(0, radius - 5), radius, seg);
-        Strip(a, b, true, n.ToCanvas, Color.Hex("#ffb703"));
+        Strip(a, b, true, n.ToCanvas, Color.Hex("#1971c2")); // blue: it stands out on light cards and on orange buttons
     }
 
     public void Image(in UiNode n, UiImage img)

@@ -1,6 +1,6 @@
 // The game's own advert provider, behind both provider interfaces. An advert is a full-screen card of the
-// game itself: a tip or one of the game's features, with a countdown and then a close button (Escape or
-// Enter close it too). A rewarded card counts down longer and reports the reward when the countdown ends.
+// game itself: a tip or one of the game's features, with a countdown and then a close button (Enter,
+// or Escape outside the garage, closes it too). A rewarded card counts down longer and reports the reward when the countdown ends.
 // Loads finish after a set delay of game time (the next frame by default), or fail when the settings ask
 // for it (tests of the failure paths). Every event is queued and delivered on a later frame of this
 // component, never inside the call that caused it; a destroyed advert reports nothing more.
@@ -103,16 +103,18 @@ public class OwnAds : Component, IAdsSdk, IAdsService
         return SavedState.HasKey(SavedKeys.Language) && SavedState.GetFloat(SavedKeys.Language) == 1f ? 1f : 0f;
     }
 
-    sealed class Interstitial(OwnAds owner, string unit) : IInterstitialAd
+    /// <summary>What both kinds of advert object share: loading, the shown card's events, and being destroyed.</summary>
+    abstract class AdObject(OwnAds owner, string unit)
     {
-        bool loaded, destroyed;
+        protected readonly OwnAds owner = owner;
+        protected bool loaded, destroyed;
         public string Unit { get; } = unit;
-        public event Action? Loaded, ReturnedToApplication, LeftApplication, Clicked, Shown, Dismissed;
-        public event Action<string>? FailedToLoad, FailedToShow;
+        public event Action? Loaded, ReturnedToApplication, LeftApplication, Shown, Dismissed;
+        public event Action<string>? FailedToLoad;
         public event Action<string?>? Impression;
         public bool IsLoaded => loaded && !destroyed;
 
-        void Fire(Action? e) { if (!destroyed) e?.Invoke(); }
+        protected void Fire(Action? e) { if (!destroyed) e?.Invoke(); }
 
         public void Load() => owner.Later(() =>
         {
@@ -122,55 +124,45 @@ public class OwnAds : Component, IAdsSdk, IAdsService
             Loaded?.Invoke();
         }, owner.load_delay);
 
-        public void Show()
+        /// <summary>Open the card; false when another card is on screen.</summary>
+        protected bool Open(bool rewarded, Action clicked, Action? rewardedDone)
         {
-            if (destroyed) return;
-            if (!loaded) { owner.Later(() => { if (!destroyed) FailedToShow?.Invoke("no advert loaded"); }); return; }
-            bool opened = owner.OpenCard(false,
+            bool opened = owner.OpenCard(rewarded,
                 shown: () => { Fire(Shown); if (!destroyed) Impression?.Invoke($"own card {owner.cards_shown}"); },
-                clicked: () => Fire(Clicked),
-                rewardedDone: null,
+                clicked: clicked,
+                rewardedDone: rewardedDone,
                 closed: () => Fire(Dismissed));
             if (opened) loaded = false;
-            else owner.Later(() => { if (!destroyed) FailedToShow?.Invoke("another advert is on screen"); });
+            return opened;
         }
 
         public void Destroy() { destroyed = true; loaded = false; _ = ReturnedToApplication; _ = LeftApplication; }
     }
 
-    sealed class Rewarded(OwnAds owner, string unit) : IRewardedAd
+    sealed class Interstitial(OwnAds owner, string unit) : AdObject(owner, unit), IInterstitialAd
     {
-        bool loaded, destroyed;
-        public string Unit { get; } = unit;
-        public event Action? Loaded, ReturnedToApplication, LeftApplication, Shown, Dismissed;
-        public event Action<string>? FailedToLoad;
-        public event Action<string?>? Impression;
-        event Action<double, string>? rewarded;
-        event Action<double, string>? IRewardedAd.Rewarded { add => rewarded += value; remove => rewarded -= value; }
-        public bool IsLoaded => loaded && !destroyed;
+        public event Action? Clicked;
+        public event Action<string>? FailedToShow;
 
-        void Fire(Action? e) { if (!destroyed) e?.Invoke(); }
-
-        public void Load() => owner.Later(() =>
+        public void Show()
         {
             if (destroyed) return;
-            if (owner.fail_loads) { loaded = false; FailedToLoad?.Invoke("the game's own provider is set to fail"); return; }
-            loaded = true;
-            Loaded?.Invoke();
-        }, owner.load_delay);
+            if (!loaded) { owner.Later(() => { if (!destroyed) FailedToShow?.Invoke("no advert loaded"); }); return; }
+            if (!Open(false, clicked: () => Fire(Clicked), rewardedDone: null))
+                owner.Later(() => { if (!destroyed) FailedToShow?.Invoke("another advert is on screen"); });
+        }
+    }
+
+    sealed class Rewarded(OwnAds owner, string unit) : AdObject(owner, unit), IRewardedAd
+    {
+        public event Action<double, string>? RewardEarned;
+        event Action<double, string>? IRewardedAd.Rewarded { add => RewardEarned += value; remove => RewardEarned -= value; }
 
         public void Show()
         {
             if (destroyed || !loaded) return;
-            bool opened = owner.OpenCard(true,
-                shown: () => { Fire(Shown); if (!destroyed) Impression?.Invoke($"own card {owner.cards_shown}"); },
-                clicked: () => { },
-                rewardedDone: () => { if (!destroyed) rewarded?.Invoke(1, "video"); },
-                closed: () => Fire(Dismissed));
-            if (opened) loaded = false;
+            Open(true, clicked: () => { }, rewardedDone: () => { if (!destroyed) RewardEarned?.Invoke(1, "video"); });
         }
-
-        public void Destroy() { destroyed = true; loaded = false; _ = ReturnedToApplication; _ = LeftApplication; }
     }
 }
 
@@ -219,7 +211,8 @@ public class OwnAdCard : Component
             }
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)) Close();
+        // Enter closes it; so does Escape, except in the garage view, whose screens step back with Escape.
+        if (Input.GetKeyDown(Key.Enter) || (Input.GetKeyDown(Key.Escape) && !Garage_controller.garage_view_open)) Close();
     }
 
     /// <summary>Close the card (once the countdown is over).</summary>
@@ -236,7 +229,9 @@ public class OwnAdCard : Component
         bool ru = language == 1f;
         var (icon, en, enText, ruTitle, ruText) = Pages[page];
         var root = s.CreateObject("ad_card");
-        root.AddComponent<UiCanvas>(c => c.SortOrder = 100);
+        // The card's canvas is the topmost navigable one: the arrows and Enter are its own while it is up,
+        // so a key that closes the card never also presses a button of the screen behind it.
+        root.AddComponent<UiCanvas>(c => { c.SortOrder = 100; c.KeyboardNavigation = true; });
         root.AddComponent<UiRect>(r => r.Fill());
         // The game goes on behind the dimmed view; only the card itself takes presses.
         root.AddComponent<UiImage>(i => { i.Color = new Color(0.02f, 0.03f, 0.05f, 0.8f); i.RaycastTarget = false; });

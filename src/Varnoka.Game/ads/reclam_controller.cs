@@ -133,11 +133,13 @@ public class reclam_controller : Component, IAdsServiceListener
         if (r != null) r.reclam_on_car = true;
     }
 
-    /// <summary>Pay the reward: 400 into the wallet, saved at once in one store write.</summary>
+    /// <summary>Pay the reward: 400 into the wallet, saved at once in one store write; the garage's texts follow.</summary>
     public void GetRewards()
     {
+        // A write the disk refuses still holds for this run (the game reports it); the wallet follows the store.
         Garage_controller.moneys += Reward;
-        SavedState.SetInt(SavedKeys.Moneys, Garage_controller.moneys);
+        SavedState.WriteAll(new StoreBatch().SetInt(SavedKeys.Moneys, Garage_controller.moneys));
+        garage_controller?.GetComponent<Garage_controller>()?.InsertAllText();
         rewards_paid++;
         global_timer += 16f;
         timer += 30f;

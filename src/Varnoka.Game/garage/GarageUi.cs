@@ -18,6 +18,9 @@ public sealed class GarageUi
     public SceneObject Canvas = null!, DragArea = null!;
     public SceneObject GarageButton = null!, DoorButton = null!;
     public UiText DoorButtonText = null!;
+    /// <summary>The Task Board's watch-video button ("button_part_free") and its caption ("text_whatchvideo", kept by the advert controller).</summary>
+    public SceneObject WatchButton = null!;
+    public UiText WatchCaption = null!;
 
     static readonly Color Card = new(1f, 1f, 1f, 0.94f);
     static readonly Color Ink = Color.Hex("#212529");
@@ -84,7 +87,7 @@ public sealed class GarageUi
         BuildUpgradePanel(s, root, g);
         BuildTuningPanel(s, root, g, t);
         BuildSettings(s, root, g);
-        BuildTaskBoard(s, root, g);
+        (u.WatchButton, u.WatchCaption) = BuildTaskBoard(s, root, g);
 
         var blackout = s.CreateObject("blackout_garage", root);
         blackout.AddComponent<UiRect>(r => r.Fill());
@@ -389,7 +392,7 @@ public sealed class GarageUi
         dialog.SetActive(false);
     }
 
-    static void BuildTaskBoard(Scene s, Transform root, Garage_controller g)
+    static (SceneObject watch, UiText caption) BuildTaskBoard(Scene s, Transform root, Garage_controller g)
     {
         var (dialog, d) = Dialog(s, "ui_shoppanel", root, new(900, 520));
         g.ui_shoppanel = dialog;
@@ -397,15 +400,16 @@ public sealed class GarageUi
         Register(g, Label(s, "name_shop_text", d, UiAnchor.Top, new(0, -36), new(600, 72), 52, TextAlign.Center, Ink, bold: true));
         var close = ActionButton(s, "button_shop_exit", d, UiAnchor.TopRight, new(-24, -24), new(90, 90), Dark, UiIcon.Close);
         On(close, g.button_shop_exit);
-        // The rewarded advert entry: waits for the advert controller, shown greyed with its caption.
+        // The rewarded advert entry: "Watch ads" for +400; the button's caption follows the advert controller
+        // (ready, unavailable, or the seconds to wait after a reward), which also binds the button.
         var entry = CardPanel(s, "shop_entry_free", d, UiAnchor.Center, new(0, -40), new(760, 250), Soft);
         Icon(s, "icon_part_free_money", entry, UiAnchor.Left, new(40, 0), 110, UiIcon.Coin, new Color(1f, 0.78f, 0.1f, 1f));
-        var watch = ActionButton(s, "button_part_free", entry, UiAnchor.Right, new(-40, 0), new(440, 120), Green, UiIcon.Play);
-        var wb = watch.GetComponent<UiButton>()!;
-        wb.Interactable = false;
-        wb.DisabledTint = new Color(0.78f, 0.78f, 0.78f, 1f); // greyed, its caption still readable
-        Register(g, Label(s, "name_part_free_text", watch.Transform, UiAnchor.Right, new(-20, 0), new(320, 90), 34, TextAlign.Center, Color.White, bold: true));
+        Register(g, Label(s, "name_part_free_text", entry, UiAnchor.Left, new(170, 34), new(260, 70), 36, TextAlign.Left, Ink, bold: true));
+        Label(s, "text_part_free_reward", entry, UiAnchor.Left, new(170, -36), new(260, 60), 40, TextAlign.Left, Orange, bold: true).Text = "+" + reclam_controller.Reward;
+        var watch = ActionButton(s, "button_part_free", entry, UiAnchor.Right, new(-40, 0), new(300, 120), Green, UiIcon.Play);
+        var caption = Label(s, "text_whatchvideo", watch.Transform, UiAnchor.Right, new(-16, 0), new(200, 90), 34, TextAlign.Center, Color.White, bold: true);
         dialog.SetActive(false);
+        return (watch, caption);
     }
 
     static void BuildCityParts(Scene s, CityHud hud, Garage_controller g, GarageUi u)

@@ -46,6 +46,9 @@ public static class GameFacts
     /// <summary>Pedestrians alive in the city.</summary>
     public static Func<int?>? Humans { get; set; }
 
+    /// <summary>Every pedestrian in the city (the bodies of the killed included), in the order they were made.</summary>
+    public static Func<IReadOnlyList<PedestrianFact>?>? Pedestrians { get; set; }
+
     /// <summary>Every AI car alive, in spawn order.</summary>
     public static Func<IReadOnlyList<TrafficFact>?>? Traffic { get; set; }
 
@@ -55,18 +58,26 @@ public static class GameFacts
     /// <summary>Script aid: put the player (or the car the player drives) at a named object, on the ground; false when there is none.</summary>
     public static Func<string, bool>? GoTo { get; set; }
 
+    /// <summary>Street pickups alive and shown now: money coins and gold parts.</summary>
+    public static Func<(int coins, int gold)?>? Pickups { get; set; }
+    /// <summary>The hint window: the prompt number last asked for or shown, and whether the window is open.</summary>
+    public static Func<(int number, bool shown)?>? Prompt { get; set; }
+
     /// <summary>Forget every fact (tests).</summary>
     public static void Clear()
     {
         PlayerPosition = null; PlayerHeading = null; PlayerSpeed = null;
         CarPosition = null; CarHeading = null; CarSpeed = null; CarStatus = null; CarGear = null; CarRpm = null; CarPower = null; CarLimit = null;
-        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Bike = null;
+        Driving = null; Moneys = null; GoldParts = null; Language = null; Vehicles = null; Humans = null; Traffic = null; Pedestrians = null; Bike = null; Pickups = null; Prompt = null;
         GoTo = null;
     }
 }
 
 /// <summary>One AI car in the dump: world position, heading (degrees), speed (the game's speed unit) and how long it has stood still (seconds).</summary>
 public readonly record struct TrafficFact(Vector3 Position, float Heading, float Speed, float StoppedSeconds);
+
+/// <summary>One pedestrian in the dump: world position and what it is doing ("walk", "idle", "talk", "react", "fall" or "dead").</summary>
+public readonly record struct PedestrianFact(Vector3 Position, string State);
 
 /// <summary>The motorbike in the dump: world position, heading (degrees), speed (the game's speed unit), status and gear.</summary>
 public readonly record struct BikeFact(Vector3 Position, float Heading, float Speed, string Status, int Gear);

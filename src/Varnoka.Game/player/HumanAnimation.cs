@@ -33,7 +33,7 @@ public static class HumanRig
 /// Root motion: walking at "Forward" 0.5 moves 1.6 m/s, running at 1 moves 5 m/s; stride amplitudes
 /// follow from the leg length so that planted feet do not slide.
 /// </summary>
-public static class HumanAnimation
+public static partial class HumanAnimation
 {
     public const float WalkSpeed = 1.6f, RunSpeed = 5.0f;
     const float WalkCycle = 1.1f, RunCycle = 0.72f;
@@ -65,6 +65,7 @@ public static class HumanAnimation
         c.AddTransition("Drive Car", "Grounded", a => !a.GetBool("DriveCar"), 0.4f);
         c.AddTransition("Drive Bike", "Grounded", a => !a.GetBool("DriveBike"), 0.5f);
         HumanDances.AddTo(c);
+        AddPedestrianActions(c);
         return c;
     }
 

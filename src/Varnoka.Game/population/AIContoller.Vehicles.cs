@@ -5,7 +5,7 @@
 //
 // An attempt needs a free node (no vehicle within offsetDistance), a template, room in the budget and
 // ground under the node (a ray that hits the ground layers only, so a car is never placed on a person
-// or another car). The car is set on the ground 0.5 m up, facing along its lane: on a two-way road a
+// or another car). The car is set down half a metre above the ground, facing along its lane: on a two-way road a
 // fair draw picks the direction and the car stands widthDistance to the right of the node; on a
 // one-way road it faces the next node and stands up to half the width to either side.
 using System.Numerics;
@@ -21,6 +21,8 @@ public partial class AIContoller
     public const float SpawnSearchRadius = 200f;
     /// <summary>Nodes nearer than this to the reference point get no car, metres.</summary>
     public const float SpawnMinDistance = 30f;
+    /// <summary>Nodes farther than this get no car: a car there would be removed at its first check, metres.</summary>
+    public float SpawnMaxDistance = 145f;
     /// <summary>Half-size of the room a spawned car needs around its node (the box tested against the camera's view), metres.</summary>
     public static readonly Vector3 SpawnRoom = new(3.5f, 2.5f, 3.5f);
 
@@ -30,6 +32,8 @@ public partial class AIContoller
     public int groundMask = GameLayers.Mask(GameLayers.Ground) | GameLayers.Mask(GameLayers.Default);
     /// <summary>Layers searched for vehicles around a spawn node.</summary>
     public int vehicleMask = GameLayers.Mask(GameLayers.Vehicle);
+    /// <summary>How far above the ground hit a car's origin is put, metres: half a metre above the height at which the car stands on its wheels.</summary>
+    public float spawnHeight = 0.5f;
     /// <summary>The template drawn for the latest vehicle attempt.</summary>
     public SceneObject? AIVehicle;
     /// <summary>The latest vehicle created.</summary>
@@ -62,12 +66,16 @@ public partial class AIContoller
         var camera = Camera.Main;
         found.Clear();
         Physics.OverlapSphere(centre, SpawnSearchRadius, found, nodeMask, hitTriggers: true);
+        // The physics search reports in no fixed order; the scan goes through the nodes by place, so a run repeats.
+        found.Sort(ByPlace);
         int made = 0;
         for (int i = 0; i < found.Count; i++)
         {
             var o = found[i].Object;
             var p = o.Transform.Position;
-            if (Vector3.Distance(p, centre) <= SpawnMinDistance) continue;
+            float d = Vector3.Distance(p, centre);
+            // Nearer than 30 m: too close. Beyond the removal distance: the car would go at its first check.
+            if (d <= SpawnMinDistance || d > SpawnMaxDistance) continue;
             var node = o.GetComponent<Node>();
             if (node == null || vehiclesTemplates.Length == 0) continue;
             if (camera != null && !Visibility.IsWhollyOutsideFrustum(camera, SpawnBox(p))) continue;
@@ -76,6 +84,15 @@ public partial class AIContoller
         }
         return made;
     }
+
+    static readonly Comparison<Collider> ByPlace = (a, b) =>
+    {
+        Vector3 p = a.Transform.Position, q = b.Transform.Position;
+        int c = p.X.CompareTo(q.X);
+        if (c == 0) c = p.Z.CompareTo(q.Z);
+        if (c == 0) c = p.Y.CompareTo(q.Y);
+        return c;
+    };
 
     /// <summary>The room a car spawned at a node takes: the box tested against the camera's view.</summary>
     public static Bounds SpawnBox(Vector3 node) => new(node - SpawnRoom, node + SpawnRoom);
@@ -102,7 +119,7 @@ public partial class AIContoller
         // Facing and lane first, so the car is made where it will stand.
         var template = AIVehicle;
         var driverTemplate = template.GetComponent<AIVehicle>();
-        var position = ground.Point + new Vector3(0f, 0.5f, 0f);
+        var position = ground.Point + new Vector3(0f, spawnHeight, 0f);
         var rotation = Quaternion.Identity;
         WayMove way = WayMove.Right;
         string statue = Node.PreviousPoint;
@@ -129,7 +146,6 @@ public partial class AIContoller
         }
         else
         {
-            position = ground.Point + new Vector3(0f, 0.5f, 0f);
             rotation = template.Transform.Rotation;
         }
 

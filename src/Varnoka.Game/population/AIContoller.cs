@@ -80,6 +80,7 @@ public partial class AIContoller : Component
         GameFacts.Vehicles = () => manager?.currentVehicles;
         GameFacts.Humans = () => manager?.currentHumans;
         GameFacts.Traffic = () => manager?.TrafficFacts();
+        GameFacts.Pedestrians = () => manager?.PedestrianFacts();
         if (statusPanel == null) BuildOverlay();
         statusPanel?.SetActive(showStatus);
     }
@@ -99,10 +100,10 @@ public partial class AIContoller : Component
             statusPanel?.SetActive(showStatus);
             frameCount = 0; dt = 0f;
         }
-        if (showStatus) MeasureFrameRate(Time.FrameTime);
-
         SpawnHumansFrame();
         SpawnVehiclesFrame();
+        // After this frame's spawns, so the overlay shows the counts as they stand.
+        if (showStatus) MeasureFrameRate(Time.FrameTime);
     }
 
     /// <summary>The pedestrian side of the spawner, run every frame before the vehicles.</summary>

@@ -4,16 +4,23 @@
 // the player is close. Its outputs (AIAccel, AISteer, AIBrake) are read by the car physics on every
 // physics step.
 //
-// Probes (local to the probe point at the front; x to the right, z forwards; lengths in rayCastLentgh
-// units): 0 left (−1, −1, 7), 1 centre (0, 0, 10), 2 right (+1, +1, 7), 3 left wide (−1, −3, 6),
+// Probes (level, from the probe point at the front; x to the right, z forwards; lengths in
+// rayCastLentgh units): 0 left (−1, −1, 7), 1 centre (0, 0, 10), 2 right (+1, +1, 7), 3 left wide (−1, −3, 6),
 // 5 right wide (+1, +3, 6) as (origin x, sideways factor, length), and 4, the rear probe, which looks
 // backwards from the back of the car over rayCastBackLentgh units.
 //
 // Obstruction state (RearGear): a probe closer than half a metre (or the centre probe within half its
 // length) honks once and waits 2..10 s; if the contact persists the car brakes for 3 s, then backs up
-// with mirrored steering for as long as the contact lasts, and cruises again after 1 s without contact.
+// with mirrored steering for as long as the contact lasts (1.5 s at most in one go, then it waits and
+// tries again), and cruises again after 1 s without contact. A car whose front probes find a car that
+// waits at a light, or queues before one, waits behind it without honking.
 // While it backs up the brake is released (two crossing cars would otherwise hold each other for good)
-// unless the rear probe sees something behind.
+// unless the rear probe sees something behind. A car that pushes for 2 s without moving (against a
+// kerb or a post too low for the probes) backs off at once; one held by its brake for 4 s away from a
+// light (something beside it that stays) enters the obstruction state.
+//
+// A side probe's contact slows the car (less throttle, steering away) and brakes only above speed 10,
+// so the car creeps past what stands beside its way; the centre probe and close obstacles brake.
 //
 // Junctions: the exit is drawn once among the valid entries (not the one the car came in by, and not
 // the far end of a one-way road); a junction with no other valid entry turns the car round. A road
@@ -93,6 +100,22 @@ public partial class AIVehicle
     public float stoppedSeconds;
     /// <summary>Times the horn was sounded.</summary>
     public int honks;
+    /// <summary>Seconds with the throttle on, no brake and no movement; at <see cref="StallTime"/> the car backs off.</summary>
+    public float stallTimer;
+    /// <summary>How long a car may push without moving before it backs off, seconds.</summary>
+    public const float StallTime = 2f;
+    /// <summary>Seconds held still by the brake, not at a light; at <see cref="BlockedTime"/> the car enters the obstruction state.</summary>
+    public float blockedTimer;
+    /// <summary>How long something beside or ahead may hold a car before it honks and backs away, seconds.</summary>
+    public const float BlockedTime = 4f;
+
+    bool trafficStopBefore, playerNear;
+    float aimBearing;
+    float backingTime;
+    /// <summary>Longest reverse of one go in the obstruction state, seconds; then the car waits and tries again.</summary>
+    public const float MaxBackingTime = 1.5f;
+    /// <summary>The car waits behind another that is stopped at a light (or queued before one); read by the cars behind it.</summary>
+    public bool queued;
 
     // What the probes found this frame.
     bool probeContact, rearContact;
@@ -142,7 +165,8 @@ public partial class AIVehicle
         CastProbes();
 
         var probe = ProbePosition;
-        if (player != null && Vector3.Distance(probe, player.Position) < 5f) AIBrake = true;
+        playerNear = player != null && Vector3.Distance(probe, player.Position) < 5f;
+        if (playerNear) AIBrake = true;
 
         if (RearGear)
         {
@@ -167,16 +191,50 @@ public partial class AIVehicle
             }
         }
 
+        // Stalled: throttle on, no brake, and not moving for StallTime (pushing against a kerb or a low
+        // post the probes pass over): the car honks and backs off as if a probe had found it. Held by
+        // its brake for BlockedTime (something beside it that never goes away), not at a light: the car
+        // enters the obstruction state, so it honks, waits, and backs away from what holds it.
+        bool still = !RearGear && vehicleSpeed < StoppedSpeed;
+        stallTimer = still && AIAccel > 0f && !AIBrake ? stallTimer + dt : 0f;
+        blockedTimer = still && AIBrake && !trafficStopBefore && !queued && !playerNear ? blockedTimer + dt : 0f;
+        if (stallTimer >= StallTime)
+        {
+            stallTimer = 0f;
+            RearGear = true;
+            waitingTime = 0f;
+            stopTimer = 3f;
+            hittingTimer = 0f;
+            Honk();
+        }
+        else if (blockedTimer >= BlockedTime)
+        {
+            blockedTimer = 0f;
+            CloseObstacle(2f, 5f);
+        }
+
         bool backing = RearGear && stopTimer == 3f;
+        backingTime = backing ? backingTime + dt : 0f;
+        if (backingTime > MaxBackingTime)
+        {
+            // Backed far enough for one go: wait and try again, so a car never reverses off its road.
+            backing = false;
+            backingTime = 0f;
+            stopTimer = 0f;
+            waitingTime = Rand.Range(1f, 3f);
+        }
         if (backing) AIBrake = rearContact;   // backing up: brake only for what is behind
 
         if (AIBrake || RearGear) AIAccel = backing ? currentFwdSpeed / -50f : 0f;
         else AIAccel = currentFwdSpeed / 50f;
 
         raycastSteer = Num.SmoothstepBlend(raycastSteer, (leftTerm + rightTerm) * 50f, dt * 5f);
-        AISteer = Num.SmoothstepBlend(AISteer, targetAngle / (stopTimer == 0f ? 60f : -60f), steerSpeed / 3f);
+        // Mirrored while blocked or backing; then it follows the road alone (not the probes' swerve), so
+        // a car backs off along its lane instead of reversing across the pavement.
+        AISteer = Num.SmoothstepBlend(AISteer, stopTimer == 0f ? targetAngle / 60f : Math.Clamp(aimBearing, -65f, 65f) / -60f, steerSpeed / 3f);
 
         AIControl();
+        trafficStopBefore = trafficStop;
         Aim();
     }
 
@@ -184,20 +242,27 @@ public partial class AIVehicle
 
     void CastProbes()
     {
+        queued = false;
         probeContact = false;
         rearContact = false;
         var point = raycastPoint ?? Transform;
+        // The probes fan out level from the probe point (its heading, not its pitch or roll), so a car
+        // that dips under braking or backing never feels the road itself as an obstacle.
+        var fwd = point.Forward; fwd.Y = 0f;
+        fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        var at = point.Position;
         for (int i = 0; i < Probes.Length; i++)
         {
             if (i == 4) { RearProbe(); continue; }
             var (x, a, f) = Probes[i];
             float length = f * rayCastLentgh;
             if (!(length > 0f)) continue;
-            var origin = point.TransformPoint(new Vector3(x, 0f, 0f));
-            var dir = point.TransformDirection(new Vector3(a * rayCastAngle, 0f, f * rayCastLentgh));
+            var origin = at + right * x;
+            var dir = right * (a * rayCastAngle) + fwd * (f * rayCastLentgh);
             if (!Physics.Raycast(origin, dir, out var hit, length, layerMask)) continue;
             if (hit.Body != null && hit.Body.Object == Object) continue;
-            Contact(i, hit.Distance, length);
+            Contact(i, hit.Distance, length, hit);
         }
     }
 
@@ -206,7 +271,9 @@ public partial class AIVehicle
         float length = rayCastBackLentgh * rayCastLentgh;
         if (!(length > 0f)) return;
         var from = raycastBackPoint ?? Transform;
-        if (!Physics.Raycast(from.Position, -Transform.Forward, out var hit, length, layerMask)) return;
+        var back = -Transform.Forward; back.Y = 0f;
+        if (back.LengthSquared() < 1e-8f) return;
+        if (!Physics.Raycast(from.Position, back, out var hit, length, layerMask)) return;
         if (hit.Body != null && hit.Body.Object == Object) return;
         rearContact = true;
         // Something close behind matters only to a car that is rolling backwards.
@@ -214,9 +281,20 @@ public partial class AIVehicle
         if (body != null && Vector3.Dot(body.Velocity, Transform.Forward) < -0.1f) AIBrake = true;
     }
 
-    void Contact(int index, float d, float length)
+    void Contact(int index, float d, float length, RaycastHit hit)
     {
-        AIBrake = true;
+        // Something beside the way ahead slows the car: the brake (which holds the back wheels hard)
+        // acts only above speed 10, so a car creeps past a parked car or a post instead of stopping.
+        bool side = index != 1;
+        if (!side || vehicleSpeed > 10f) AIBrake = true;
+        // A car ahead that waits at a light (or in the queue before one): wait behind it, quietly.
+        if (index <= 2 && hit.Body != null && hit.Body.Object.GetComponent<AIVehicle>() is { } ahead && ahead != this
+            && (ahead.trafficStop || ahead.queued))
+        {
+            AIBrake = true;
+            queued = true;
+            return;
+        }
         probeContact = true;
         switch (index)
         {
@@ -244,10 +322,15 @@ public partial class AIVehicle
         if (waitingTime == 0f && !RearGear)
         {
             waitingTime = Rand.Range(minWait, maxWait);
-            if (horn != null) horn.Play();
-            honks++;
+            Honk();
         }
         RearGear = true;
+    }
+
+    void Honk()
+    {
+        if (horn != null) horn.Play();
+        honks++;
     }
 
     /// <summary>Advance along the graph and apply the light rule.</summary>
@@ -378,11 +461,26 @@ public partial class AIVehicle
         }
     }
 
+    /// <summary>
+    /// The bearing to the aim point: the node steered to, moved by the lane offset across the road
+    /// (square to the way from the node passed to the node steered to), so a car keeps its lane
+    /// through a turn as well as on a straight.
+    /// </summary>
     void Aim()
     {
         if (nextNode == null) return;
-        var local = Transform.InverseTransformPoint(nextNode.Transform.Position);
-        float bearing = MathF.Atan2(local.X + widthDistance, local.Z) * (180f / MathF.PI);
+        var target = nextNode.Transform.Position;
+        var from = currentNode != null && currentNode != nextNode ? currentNode.Transform.Position : Transform.Position;
+        var way = target - from; way.Y = 0f;
+        if (way.LengthSquared() > 1e-4f)
+        {
+            way = Vector3.Normalize(way);
+            target += new Vector3(way.Z, 0f, -way.X) * widthDistance;
+        }
+        else target += Transform.Right * widthDistance;
+        var local = Transform.InverseTransformPoint(target);
+        float bearing = MathF.Atan2(local.X, local.Z) * (180f / MathF.PI);
+        aimBearing = bearing;
         targetAngle = Math.Clamp(bearing + raycastSteer, -65f, 65f);
     }
 }

@@ -2,8 +2,9 @@
 // despawn check, the random paint, and no get-in handle (the player cannot take a traffic car).
 //
 // Cruise: the car physics caps the driven wheels' revolutions at 5500 × throttle, and the driver's
-// throttle is forwardSpeed / 50, so forwardSpeed 2.5 on wheels of 0.34 m cruises at about 10 m/s
-// (35 km/h, ±20% per car); a car that sees something beside it slows to about 6 m/s.
+// throttle is forwardSpeed / 50, so forwardSpeed 2 on wheels of 0.34 m cruises at about 8 m/s
+// (28 km/h, ±20% per car); a car that sees something beside it slows to about 4 m/s. The probes
+// spread at 0.6 of the full angle, so a car parked at the kerb does not hold passing traffic.
 using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Physics;
@@ -15,7 +16,7 @@ namespace Varnoka.Game;
 public static class TrafficTemplate
 {
     /// <summary>The driver's cruise throttle scale on the city's traffic cars.</summary>
-    public const float CruiseForwardSpeed = 2.5f;
+    public const float CruiseForwardSpeed = 1.7f;
 
     /// <summary>The paints a traffic car may get.</summary>
     public static readonly Color[] Paints =
@@ -40,11 +41,11 @@ public static class TrafficTemplate
         }
         var driver = root.GetComponent<AIVehicle>()!;
         driver.forwardSpeed = CruiseForwardSpeed;
-        driver.steerSpeed = 1f;
+        driver.steerSpeed = 1.5f;
         driver.nextNodeDistance = 10f;
         driver.rayCastLentgh = 1f;
         driver.rayCastBackLentgh = 3f;
-        driver.rayCastAngle = 1f;
+        driver.rayCastAngle = 0.6f;
         driver.raycastPoint = front;
         driver.raycastBackPoint = back;
         driver.layerMask = ProbeMask;

@@ -8,9 +8,9 @@ using Varnoka.Game.Scenes.Models;
 namespace Varnoka.Game.Scenes;
 
 /// <summary>
-/// Scene 95, the human clips side by side (<c>--scene 95</c>): seven people on a lawn, each held in one state of
-/// the humans' animator: idle, walking, running, crouched, in the air, seated in a car and on a motorbike. Root
-/// motion is off, so they stay in their places; the camera looks along the row.
+/// Scene 95, the human clips side by side (<c>--scene 95</c>): ten people on a lawn, each held in one state of the
+/// humans' animator: idle, walking, running, crouched, in the air, seated in a car and on a motorbike, and the start
+/// menu's three dances. Root motion is off, so they stay in their places; the camera looks along the row.
 /// </summary>
 public static class AnimationTestScene
 {
@@ -30,6 +30,9 @@ public static class AnimationTestScene
         ("Airborne", "Airborne", a => { a.SetBool("OnGround", false); a.SetFloat("Jump", 2f); }),
         ("Drive car", "Drive Car", a => { a.SetBool("OnGround", true); a.SetBool("DriveCar", true); a.SetFloat("CarStatus", 4f); }),
         ("Drive bike", "Drive Bike", a => { a.SetBool("OnGround", true); a.SetBool("DriveBike", true); a.SetFloat("BikeStatus", 2f); }),
+        ("Dance 1", "Dance 1", a => { a.SetBool("OnGround", true); a.SetBool("dance_1", true); }),
+        ("Dance 2", "Dance 2", a => { a.SetBool("OnGround", true); a.SetBool("dance_2", true); }),
+        ("Dance 3", "Dance 3", a => { a.SetBool("OnGround", true); a.SetBool("dance_3", true); }),
     };
 
     static void Build(Scene s)
@@ -50,7 +53,7 @@ public static class AnimationTestScene
             p.Root.AddComponent<Animator>(a => { a.Controller = HumanAnimation.Controller; a.ApplyRootMotion = false; });
             p.Root.AddComponent<HeldClip>(h => { h.Hold = hold; h.State = state; h.Leg = p.Segments[HumanRig.UpperLegL].Transform; });
         }
-        var cam = s.CreateObject("Main Camera", new Vector3(0, 1.5f, -8));
+        var cam = s.CreateObject("Main Camera", new Vector3(0, 1.5f, -11));
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55; c.Far = 200; });
         s.CreateObject("Sun").AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; });
     }

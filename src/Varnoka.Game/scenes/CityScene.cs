@@ -6,6 +6,7 @@ using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Audio;
 using Varnoka.Engine.Animation;
+using Varnoka.Engine.Navigation;
 using Varnoka.Engine.Physics;
 using Varnoka.Engine.Rendering;
 using Varnoka.Game.Scenes.City;
@@ -31,6 +32,10 @@ public static class CityScene
         var parts = new CityParts { City = city };
         SetLayerRules();
         SetLighting();
+        parts.NavMesh = CityNavigation.Build(city);
+        var nav = s.CreateObject("NavMesh");
+        nav.AddComponent<NavMeshSurface>(n => n.Mesh = parts.NavMesh);
+        nav.AddComponent<NavMeshDebugView>();
 
         parts.MainCar = BuildMainCar(s, city);
         parts.GarageCar = StationWagon.Build(s, mats, display: true, city.GarageCarStand.Transform);
@@ -98,10 +103,17 @@ public static class CityScene
         });
         SetUpGarage(s, city, parts, spine);
         CityProps.Wire(city, cam, Synth.Crash());
+        CityEconomy.Wire(city, parts);
+        CityHomes.Wire(city, parts);
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
+        spine.Population.spawnHeight = 0.5f + CarModel.RootHeight;   // the car's origin stands this high above the road on its wheels
+        spine.Population.humansTemplates = parts.HumanTemplates.Select(h => h.Root).ToArray();
+        foreach (var (a, b) in city.TalkPairs)
+            a.Transform.Parent!.Object.AddComponent<AICharacters_talk>(t => { t.AI_1_point = a; t.AI_2_point = b; t.humansTemplates = spine.Population.humansTemplates; });
         VehicleSetup.CreateSkidmarks(s);
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
-        parts.Ads = CityAds.Build(s, spine.Garage.Object, null);
+        parts.Ads = CityAds.Build(s, spine.Garage.Object, spine.GarageUi.WatchCaption);
+        spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += parts.Ads.ShowRewardedAD;
         Last = parts;
     }
 
@@ -110,6 +122,8 @@ public static class CityScene
     {
         var g = spine.Garage;
         g.garage_camera = city.GarageCamera;
+        // The garage view hears from its own camera while the main camera (and its listener) is off.
+        if (city.GarageCamera.GetComponent<AudioListener>() == null) city.GarageCamera.AddComponent<AudioListener>();
         g.garage_light = city.GarageLight;
         g.garage_light_lamps = city.GarageLightLamps;
         g.garage_light_ceiling = city.GarageLightCeiling;
@@ -165,6 +179,8 @@ public static class CityScene
         // The waterline stops cars; people wade through it into the shallows.
         Physics.IgnoreLayerCollision(GameLayers.Water, GameLayers.Player);
         Physics.IgnoreLayerCollision(GameLayers.Water, GameLayers.Human);
+        // The limbs of a limp body are hinged together: they do not push each other apart.
+        Physics.IgnoreLayerCollision(GameLayers.Ragdoll, GameLayers.Ragdoll);
     }
 
     static void SetLighting()
@@ -276,21 +292,15 @@ public static class CityScene
         parts.Motorbike = Motorbike.Build(s, mats, holder.Transform);
         parts.Motorbike.Root.SetActive(false);
 
+        parts.Bottle = People.Bottle(s, mats, holder.Transform); parts.Bottle.SetActive(false);
+        parts.Phone = People.Phone(s, mats, holder.Transform); parts.Phone.SetActive(false);
+        var deathSounds = new[] { Synth.Death(0), Synth.Death(1), Synth.Death(2) };
         for (int i = 0; i < People.Pedestrians.Length; i++)
         {
             var look = People.Pedestrians[i];
-            var p = People.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform);
-            p.Root.Tag = "Human";
-            p.Root.Layer = GameLayers.Human;
-            People.AddWalkingBody(p);
-            p.Root.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MaxDistance = 40f; });
-            p.Root.AddComponent<Animator>(a => a.Controller = HumanAnimation.Controller);
-            p.Root.AddComponent<ThirdPersonCharacter>();
-            p.Root.SetActive(false);
+            var p = PedestrianTemplate.Build(s, mats, look, $"Human_{i + 1:00}", holder.Transform, parts.Bottle, parts.Phone, deathSounds);
             parts.HumanTemplates.Add(p);
         }
-        parts.Bottle = People.Bottle(s, mats, holder.Transform); parts.Bottle.SetActive(false);
-        parts.Phone = People.Phone(s, mats, holder.Transform); parts.Phone.SetActive(false);
         parts.MoneyTemplate = Pickups.MoneyTemplate(s, mats, holder.Transform);
         parts.RingEffectTemplate = Pickups.RingEffectTemplate(s, holder.Transform);
     }
@@ -300,6 +310,8 @@ public static class CityScene
 public sealed class CityParts
 {
     public CityObjects City = null!;
+    /// <summary>The walkable ground of the pedestrians.</summary>
+    public NavMesh NavMesh = null!;
     public CarModel MainCar = null!, GarageCar = null!;
     public PersonModel Man = null!, Woman = null!, Neighbour = null!;
     public SceneObject MainCamera = null!;

@@ -219,7 +219,9 @@ public static class StartMenuScene
         shade.AddComponent<UiRect>(r => r.Span(new(0, 0), new(0.42f, 1)));
         shade.AddComponent<UiImage>(i => { i.Color = new Color(0.03f, 0.04f, 0.07f, 0.45f); i.RaycastTarget = false; });
         u.Title = Label(s, "text_game_name", u.Main.Transform, UiAnchor.TopLeft, new(90, -110), new(760, 110), 84, TextAlign.Left, Color.White, bold: true);
-        Label(s, "text_game_tagline", u.Main.Transform, UiAnchor.TopLeft, new(94, -214), new(700, 44), 30, TextAlign.Left, Accent).Text = "— · — · — · —";
+        var bar = s.CreateObject("title_bar", u.Main.Transform);
+        bar.AddComponent<UiRect>(r => r.Place(UiAnchor.TopLeft, new(94, -226), new(240, 8)));
+        bar.AddComponent<UiImage>(i => { i.Color = Accent; i.Roundness = 1f; i.RaycastTarget = false; });
         u.ContinueButton = Button(s, "ButtonContinueGame", u.Main.Transform, UiAnchor.TopLeft, new(90, -340), new(560, 112), Color.Grey(0.145f), UiIcon.Play, out u.Continue);
         u.NewGameButton = Button(s, "ButtonNewGame", u.Main.Transform, UiAnchor.TopLeft, new(90, -480), new(560, 112), Green, UiIcon.Plus, out u.NewGame);
         u.OtherGamesButton = Button(s, "ButtonOtherGames", u.Main.Transform, UiAnchor.TopLeft, new(90, -620), new(560, 112), Blue, UiIcon.Star, out u.OtherGames);

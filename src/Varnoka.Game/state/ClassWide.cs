@@ -20,8 +20,9 @@ public static class ClassWide
         Garage_controller.secretpack_maxcount = 20;
         Garage_controller.game_quality = 1;
         Garage_controller.garage_view_open = false;
-        // Population manager.
+        // Population manager, and the navigation mesh its pedestrians walk.
         AIContoller.manager = null;
+        Varnoka.Engine.Navigation.NavMesh.Active = null;
         // Prompt window.
         UIGame_promt.prompt_active = UIGame_promt.prompt_stopactive = UIGame_promt.close_window_promt = false;
         UIGame_promt.prompt_nomber = 0;

@@ -62,6 +62,7 @@ public class Game_controller : Component
         (SavedKeys.UnlockWheel5, "Drop_wheel05"),
         (SavedKeys.UnlockSpoiler2, "Drop_spoiler02"),
         (SavedKeys.UnlockSpoiler3, "Drop_spoiler03"),
+        (SavedKeys.UnlockWheel6, "Drop_wheel06"),
     };
 
     /// <summary>Whether a ground-plane point lies in the city area.</summary>
@@ -127,7 +128,9 @@ public class Game_controller : Component
     protected override void OnFirstFrame()
     {
         ReadCarPosition(place: true);
+        if (main_game_car != null) Settle(main_game_car);
         ReadPlayerPosition(place: true, inCar: SavedState.GetInt(SavedKeys.PlayerInCar));
+        if (main_game_player != null) Settle(main_game_player);
         positionsRead = true;
 
         button_find_teleport_car?.SetActive(false);
@@ -369,6 +372,20 @@ public class Game_controller : Component
     }
 
     /// <summary>
+    /// Set a body placed from its saved place down on the ground just under it (the half metres added when
+    /// the place was read lift it clear of the ground): the first frame drawn shows the car on its wheels and
+    /// the character on its feet, shadows under them, not dropping into place. A place far from any ground
+    /// (a fall below the city) is left to the position pass to repair.
+    /// </summary>
+    static void Settle(SceneObject o)
+    {
+        var p = o.Transform.Position;
+        if (!Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, out var hit, 3f, GroundMask)) return;
+        o.Transform.Position = new Vector3(p.X, hit.Point.Y + RideHeight(o), p.Z);
+        StopBody(o);
+    }
+
+    /// <summary>
     /// A test aid for scripts: put the walking character, or the car while the player drives it, at the
     /// named object, standing on the ground there. False when no such object exists.
     /// </summary>
@@ -400,13 +417,9 @@ public class Game_controller : Component
         if (far)
         {
             if (!visible_button_teleport) button_find_teleport_car?.SetActive(true);
-            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt))
-            {
-                UIGame_promt.prompt_active = true;
-                UIGame_promt.prompt_stopactive = true;
-                UIGame_promt.prompt_nomber = 6;
-                SavedState.SetInt(SavedKeys.LostMyCarPrompt, 1);
-            }
+            // Asked for until it has really been shown (the window writes the key then); not again while it is on its way.
+            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt) && UIGame_promt.Current?.Showing != 6 && !(UIGame_promt.prompt_active && UIGame_promt.prompt_nomber == 6))
+                UIGame_promt.Request(6);
         }
         else button_find_teleport_car?.SetActive(false);
     }

@@ -279,6 +279,7 @@ public class Start_game : Component
             lastScreen = list;
             selected = DefaultButton(list);
             if (choose_menu_selected && name_field != null) ui?.Focus(name_field);
+            MarkHighlight();
         }
         bool typing = field != null || fieldWasFocused;
         fieldWasFocused = field != null;
@@ -328,17 +329,24 @@ public class Start_game : Component
         return list.Length > 0 ? 0 : -1;
     }
 
+    UiButton? marked;
+
+    /// <summary>Outline the highlighted button (only when the highlight moved).</summary>
     void MarkHighlight()
     {
-        foreach (var group in new[] { main_buttons, choose_buttons, name_buttons })
-            foreach (var b in group)
-            {
-                var img = b.GetComponent<UiImage>();
-                if (img == null) continue;
-                bool on = b == Highlighted;
-                img.OutlineWidth = on ? 5f : 1.5f;
-                img.OutlineColor = on ? new Color(1f, 0.71f, 0.15f, 1f) : new Color(1f, 1f, 1f, 0.25f);
-            }
+        var now = Highlighted;
+        if (now == marked) return;
+        Outline(marked, false);
+        Outline(now, true);
+        marked = now;
+    }
+
+    static void Outline(UiButton? b, bool on)
+    {
+        var img = b?.GetComponent<UiImage>();
+        if (img == null) return;
+        img.OutlineWidth = on ? 5f : 1.5f;
+        img.OutlineColor = on ? new Color(1f, 0.71f, 0.15f, 1f) : new Color(1f, 1f, 1f, 0.25f);
     }
 
     void Click() => click_sound?.Play();

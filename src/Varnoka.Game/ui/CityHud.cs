@@ -126,7 +126,8 @@ public sealed class CityHud
             c.hub = hub;
             c.city = city;
             c.garage = garage;
-            c.touchOnly = new[] { h.Joystick, h.Jump, h.SteerLeft, h.SteerRight, h.Accel, h.Reverse, h.HandBrake, h.Boost };
+            // The camera drag area too: with the keyboard the mouse turns the camera with its right button held.
+            c.touchOnly = new[] { h.CameraDrag, h.Joystick, h.Jump, h.SteerLeft, h.SteerRight, h.Accel, h.Reverse, h.HandBrake, h.Boost };
             c.keyBadges = new[] { KeyBadge(s, h.GetIn), KeyBadge(s, h.GetOut) };
             c.footHints = h.FootHints;
             c.carHints = h.CarHints;

@@ -22,7 +22,7 @@ public class CityHudControls : Component
     public Game_controller? city;
     public Garage_controller? garage;
     public Nitro? nitro;
-    /// <summary>Controls that only the on-screen mode shows (joystick, jump, pedals, steering, handbrake, boost).</summary>
+    /// <summary>Controls that only the on-screen mode shows (camera drag area, joystick, jump, pedals, steering, handbrake, boost).</summary>
     public SceneObject[] touchOnly = Array.Empty<SceneObject>();
     /// <summary>The F badges on "Drive" and the get-out button, shown with the keyboard.</summary>
     public SceneObject[] keyBadges = Array.Empty<SceneObject>();

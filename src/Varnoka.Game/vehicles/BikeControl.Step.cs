@@ -108,25 +108,12 @@ public partial class BikeControl
                 if (AIVScript != null) { steer = AIVScript.AISteer; accel = AIVScript.AIAccel; brake = AIVScript.AIBrake; }
                 break;
             case VehicleStatus.Player:
-                var mode = GameControl.manager?.controlMode ?? ControlMode.simple;
-                if (mode == ControlMode.touch)
-                {
-                    accel = GameControl.accelFwd != 0f ? GameControl.accelFwd : GameControl.accelBack;
-                    steer = Num.StepToward(steer, GameControl.steerAmount, 0.07f);
-                    brake = GameControl.brake;
-                    shift = GameControl.shift;
-                }
-                else if (crash)
+                // A crashed bike on the keyboard takes no input; on the on-screen controls it does.
+                if (crash && (GameControl.manager?.controlMode ?? ControlMode.simple) != ControlMode.touch)
                 {
                     steer = 0f; accel = 0f; brake = false; shift = false;
                 }
-                else
-                {
-                    steer = Num.StepToward(steer, Input.GetAxis("Horizontal"), 0.1f);
-                    accel = Input.GetAxis("Vertical");
-                    brake = Input.GetButton("Jump");
-                    shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-                }
+                else PlayerDriving.Read(ref steer, ref accel, ref brake, ref shift);
                 break;
         }
     }

@@ -275,21 +275,7 @@ public partial class VehicleControl : Component
                 }
                 break;
             case VehicleStatus.Player when anyDriven:
-                var mode = GameControl.manager?.controlMode ?? ControlMode.simple;
-                if (mode == ControlMode.touch)
-                {
-                    accel = GameControl.accelFwd != 0f ? GameControl.accelFwd : GameControl.accelBack;
-                    steer = Num.StepToward(steer, GameControl.steerAmount, 0.07f);
-                    brake = GameControl.brake;
-                    shift = GameControl.shift;
-                }
-                else
-                {
-                    steer = Num.StepToward(steer, Input.GetAxis("Horizontal"), 0.1f);
-                    accel = Input.GetAxis("Vertical");
-                    brake = Input.GetButton("Jump");
-                    shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-                }
+                PlayerDriving.Read(ref steer, ref accel, ref brake, ref shift);
                 break;
         }
         if (!anyDriven) accel = 0f;

@@ -43,13 +43,14 @@ public static partial class CityLayout
         };
         for (int i = 0; i < packs.Count; i++) Point(map, $"secretpack_{i + 1}", PointKind.SecretPack, packs[i] + new Vector3(0, 0.9f, 0), 0f, i + 1);
 
-        // Part drops: identifiers 1..5 (wheel sets 3, 4, 5 and spoilers 2, 3).
+        // Part drops: identifiers 1..6 (wheel sets 3, 4, 5, spoilers 2, 3, and wheel set 6).
         var yard = Block(map, YardBlock).Lot;
         Point(map, "Drop_wheel03", PointKind.Drop, new Vector3(yard.MinX + 8f, g + 0.7f, yard.MaxZ - 28f), 0f, 1);
         Point(map, "Drop_wheel04", PointKind.Drop, ParkCorner(map, (6, 1), 0) + new Vector3(0, 0.7f, 0), 0f, 2);
         Point(map, "Drop_wheel05", PointKind.Drop, new Vector3(map.Area.MaxX - 60f, coast.SandY(580f) + 0.7f, 580f), 0f, 3);
         Point(map, "Drop_spoiler02", PointKind.Drop, Courtyard(map, 6, 4) + new Vector3(0, 0.7f, 0), 0f, 4);
         Point(map, "Drop_spoiler03", PointKind.Drop, new Vector3(map.Area.MaxX - 100f, g + 0.7f, map.Area.MaxZ - 9f), 0f, 5);
+        Point(map, "Drop_wheel06", PointKind.Drop, new Vector3(yard.MaxX - 12f, g + 0.7f, yard.MinZ + 12f), 0f, 6);
 
         // Rating terminal spots.
         var plaza = Block(map, PlazaBlock).Lot;

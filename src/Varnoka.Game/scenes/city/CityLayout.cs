@@ -17,7 +17,7 @@ public static partial class CityLayout
 
     public const float WideHalf = 7f;       // two-way avenues: 14 m of asphalt
     public const float NarrowHalf = 5f;     // one-way streets: 10 m
-    public const float TwoWayLane = 4f;     // lane half-width on two-way roads: traffic keeps 3..4 m right of the centre line
+    public const float TwoWayLane = 3.25f;  // lane half-width on two-way roads: traffic keeps 3..3.25 m right of the centre line
     public const float OneWayLane = 3f;     // one-way: traffic spreads ±3 m
     public const float Pavement = 4f;
     public const float NodeHeight = 0.5f;   // nodes float half a metre above the asphalt

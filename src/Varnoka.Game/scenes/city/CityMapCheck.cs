@@ -28,7 +28,7 @@ public static class CityMapCheck
     /// <summary>The drops the city controller removes by name, with the identifier each must carry.</summary>
     public static readonly (string name, int id)[] Drops =
     {
-        ("Drop_wheel03", 1), ("Drop_wheel04", 2), ("Drop_wheel05", 3), ("Drop_spoiler02", 4), ("Drop_spoiler03", 5),
+        ("Drop_wheel03", 1), ("Drop_wheel04", 2), ("Drop_wheel05", 3), ("Drop_spoiler02", 4), ("Drop_spoiler03", 5), ("Drop_wheel06", 6),
     };
 
     /// <summary>Throw a <see cref="CityMapException"/> naming every problem, or return quietly.</summary>
