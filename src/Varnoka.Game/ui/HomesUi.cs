@@ -79,7 +79,9 @@ public static class HomesUi
         o.AddComponent<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.92f); i.CornerRadius = 10f; i.RaycastTarget = false; });
         var t = s.CreateObject(button.Name + "_key_text", o.Transform);
         t.AddComponent<UiRect>(r => r.Fill());
-        t.AddComponent<UiText>(x => { x.Text = key; x.FontSize = 36; x.Bold = true; x.Color = new Color(0.1f, 0.1f, 0.12f, 1f); });
+        var text = t.AddComponent<UiText>(x => { x.Text = key; x.FontSize = 36; x.Bold = true; x.ShrinkToFit = true; x.Color = new Color(0.1f, 0.1f, 0.12f, 1f); });
+        // The cap shows the player's key for answering and buying, whatever it has been changed to.
+        t.AddComponent<BoundKeyCap>(c => { c.action = GameActions.Interact; c.text = text; });
         o.SetActive(false);
         return o;
     }
