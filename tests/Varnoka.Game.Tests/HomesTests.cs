@@ -133,6 +133,13 @@ public class HomesTests
         Assert.False(f.Parts.Spine.Garage.IncomeRunning(2));
         Assert.Equal("House owner: Alex", Find(f, "text_table_purchased_house_1")!.GetComponent<UiText>()!.Text);
         Assert.True(Find(f, "house_sale_02")!.ActiveSelf);
+        // Walking up to the gate the nameplate reads on the screen; the plate of a home not owned never does.
+        var gate = Find(f, "purchased_house1")!.Transform.Position;
+        Walk(f, gate + new Vector3(0, 0, -30f));
+        Assert.False(Find(f, "nameplate_label_house1")!.ActiveSelf, "the nameplate reads from 30 m");
+        Walk(f, gate);
+        Assert.True(Find(f, "nameplate_label_house1")!.ActiveSelf, "the owned home's nameplate does not show by its gate");
+        Assert.False(Find(f, "nameplate_label_house2")!.ActiveSelf);
     }
 
     // Who is talked to, how far the main camera stands from them, and whether the dialogue shows.

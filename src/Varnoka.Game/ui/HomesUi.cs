@@ -2,7 +2,7 @@
 // neighbour and the three sellers) with its button, and the on-screen nameplates of the owned homes.
 //
 // Layout (canvas units, y up, 1920 × 1080 reference): the speech card sits at the bottom centre,
-// 700 × 290 from 130 up, between the joystick and the jump button on foot and between the steering and
+// 680 × 290 from 130 up, between the joystick and the jump button on foot and between the steering and
 // the handbrake in the car, above the key-hint lines and under the prompt window. Its button lies in its
 // bottom-right corner and carries an "E" key cap in the keyboard mode. The cards and buttons are the
 // objects the city builder named (UI_dealer_dialog_…, UI_game_button…), moved onto the HUD.
@@ -23,7 +23,7 @@ public sealed class HomeDialog
 /// <summary>Builds the speech cards and nameplates of the homes on the city HUD.</summary>
 public static class HomesUi
 {
-    public static readonly Vector2 CardSize = new(700, 290);
+    public static readonly Vector2 CardSize = new(680, 290);
     public const float CardBottom = 130f;
 
     /// <summary>Make <paramref name="panel"/> a speech card and <paramref name="button"/> its button, on the HUD, both hidden.</summary>
@@ -39,10 +39,10 @@ public static class HomesUi
         var badge = s.CreateObject(panel.Name + "_icon", panel.Transform);
         badge.AddComponent<UiRect>(r => r.Place(UiAnchor.TopLeft, new(22, -16), new(50, 50)));
         badge.AddComponent<UiImage>(i => { i.Icon = icon; i.Color = accent; i.RaycastTarget = false; });
-        d.Speaker = CityHud.Label(s, panel.Name + "_speaker", panel.Transform, UiAnchor.TopLeft, new(86, -16), new(590, 50), 32, TextAlign.Left);
+        d.Speaker = CityHud.Label(s, panel.Name + "_speaker", panel.Transform, UiAnchor.TopLeft, new(86, -16), new(570, 50), 32, TextAlign.Left);
         d.Speaker.Bold = true;
         d.Speaker.Color = accent;
-        d.Line = CityHud.Label(s, panel.Name + "_text", panel.Transform, UiAnchor.TopLeft, new(24, -74), new(652, 122), 26, TextAlign.TopLeft);
+        d.Line = CityHud.Label(s, panel.Name + "_text", panel.Transform, UiAnchor.TopLeft, new(24, -74), new(632, 122), 26, TextAlign.TopLeft);
         d.Line.Wrap = true;
         d.Line.MinFontSize = 18f;
 
@@ -79,7 +79,9 @@ public static class HomesUi
         o.AddComponent<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.92f); i.CornerRadius = 10f; i.RaycastTarget = false; });
         var t = s.CreateObject(button.Name + "_key_text", o.Transform);
         t.AddComponent<UiRect>(r => r.Fill());
-        t.AddComponent<UiText>(x => { x.Text = key; x.FontSize = 36; x.Bold = true; x.Color = new Color(0.1f, 0.1f, 0.12f, 1f); });
+        var text = t.AddComponent<UiText>(x => { x.Text = key; x.FontSize = 36; x.Bold = true; x.ShrinkToFit = true; x.Color = new Color(0.1f, 0.1f, 0.12f, 1f); });
+        // The cap shows the player's key for answering and buying, whatever it has been changed to.
+        t.AddComponent<BoundKeyCap>(c => { c.action = GameActions.Interact; c.text = text; });
         o.SetActive(false);
         return o;
     }
