@@ -69,6 +69,8 @@ namespace Varnoka
             {
                 SavedState.Use(store);
                 script?.ApplyInitialSets(store);
+                // The level asked for is the garage's quality setting too, so the city keeps it.
+                if (cl.Quality is int level) SavedState.SetInt(SavedKeys.GameQuality, level == 0 ? 2 : 1);
 
                 // The window: real devices, sound and frame times; headless: a fixed frame time, no devices.
                 IGameHost host;
