@@ -52,13 +52,20 @@ public sealed partial class NavigationSuite : IBenchSuite
         }
         var corners = new List<Vector3>();
         var times = new List<double>(1000);
-        int found = 0; double cornersTotal = 0;
+        int found = 0, stretched = 0; double cornersTotal = 0, stretch = 0;
         for (int i = 0; i < 1000; i++)
         {
             sw.Restart();
             bool ok = mesh.FindPath(points[2 * i], points[2 * i + 1], NavMesh.AllAreas, corners);
             times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
-            if (ok) { found++; cornersTotal += corners.Count; }
+            if (ok)
+            {
+                found++; cornersTotal += corners.Count;
+                float len = 0; var last = points[2 * i];
+                foreach (var c in corners) { len += Vector3.Distance(last, c); last = c; }
+                float straight = Vector3.Distance(points[2 * i], points[2 * i + 1]);
+                if (straight > 1f) { stretch += len / straight; stretched++; }
+            }
         }
         long fallbacks = mesh.Fallbacks;
         // The two halves of a path query, apart.
@@ -81,6 +88,7 @@ public sealed partial class NavigationSuite : IBenchSuite
         report("paths found", found, "of 1000");
         report("searches over every piece", fallbacks, "of 1000");
         report("corners per path", cornersTotal / Math.Max(1, found), "");
+        report("path length over straight distance", stretch / Math.Max(1, stretched), "(mean)");
         rt.Shutdown();
 
         PedestrianFrameCost(report);

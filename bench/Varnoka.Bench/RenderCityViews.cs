@@ -108,7 +108,7 @@ internal static class RenderCityViews
                     ph.Frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                     if (!ph.IsFloor)
                     {
-                        ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats;
+                        ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats; ph.Cull.Add(ph.Stats.CullMs); ph.Overlay.Add(ph.Stats.OverlayMs); ph.Present.Add(ph.Stats.PresentMs);
                         if (ph.Stats.StaticShadowsRedrawn) ph.ShadowRedraws++;
                     }
                     else ph.FloorTriangles = ((FloorDraw)rt.Renderer!).Triangles;
@@ -141,6 +141,9 @@ internal static class RenderCityViews
                 report($"city_{e.Name}_frame_ms_median", med, "ms");
                 report($"city_{e.Name}_frame_ms_p99", Percentile(e.Frames, 0.99), "ms");
                 report($"city_{e.Name}_draw_ms_median", Percentile(e.Draw, 0.5), "ms");
+                report($"city_{e.Name}_cull_ms_median", Percentile(e.Cull, 0.5), "ms");
+                report($"city_{e.Name}_overlay_ms_median", Percentile(e.Overlay, 0.5), "ms");
+                report($"city_{e.Name}_present_ms_median", Percentile(e.Present, 0.5), "ms");
                 report($"city_{e.Name}_draw_calls", e.Stats.DrawCalls, "calls");
                 report($"city_{e.Name}_triangles", e.Stats.Triangles, "triangles");
                 report($"city_{e.Name}_shadow_triangles", e.Stats.ShadowTriangles, "triangles");
@@ -167,7 +170,7 @@ internal static class RenderCityViews
         public readonly int Measured = measured;
         public Action? Setup;
         public bool IsFloor;
-        public readonly List<double> Frames = new(measured), Draw = new(measured);
+        public readonly List<double> Frames = new(measured), Draw = new(measured), Cull = new(measured), Overlay = new(measured), Present = new(measured);
         public RenderStats Stats;
         public int FloorTriangles, ShadowRedraws;
     }

@@ -43,8 +43,6 @@ namespace Varnoka
             if (cl.LangDevice != null) Device.Language = cl.LangDevice;
             if (cl.MemoryMb is int mb) Device.MemoryMB = mb;
             if (cl.Offline) Device.Offline = true;
-            if (cl.Quality is int quality) Varnoka.Engine.Rendering.Quality.Level = quality;
-            if (cl.RenderScale is float scale) Varnoka.Engine.Rendering.Quality.RenderScale = scale;
             // Without a window nothing is shown: addresses the game opens are only logged.
             if (cl.Headless) Device.UrlOpener = url => Log.Info($"device: would open {url}");
             Settings.Current = Settings.Load(cl.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings.json"));
@@ -52,8 +50,18 @@ namespace Varnoka
             if (!string.IsNullOrWhiteSpace(Settings.Current.FontPath)) Varnoka.Engine.UI.UiFonts.OverridePath = Settings.Current.FontPath;
 
             SqliteStore store;
-            try { store = SqliteStore.Open(DataFolder.Resolve(cl.DataDir)); }
+            string dataFolder;
+            try { dataFolder = DataFolder.Resolve(cl.DataDir); store = SqliteStore.Open(dataFolder); }
             catch (DataFolderException e) { return Fail(1, e.Message); }
+
+            // The player's settings file, beside the saved game's store; --quality and --render-scale win over its preset for this run.
+            PlayerSettings.Current = PlayerSettings.Load(Path.Combine(dataFolder, PlayerSettings.FileName));
+            PlayerSettings.GraphicsOverride = () =>
+            {
+                if (cl.Quality is int quality) { Varnoka.Engine.Rendering.Quality.Level = quality; Varnoka.Engine.Rendering.Quality.EdgeSmoothing = true; Varnoka.Engine.Rendering.Quality.ViewDistanceFactor = 1f; }
+                if (cl.RenderScale is float scale) Varnoka.Engine.Rendering.Quality.RenderScale = scale;
+            };
+            PlayerSettings.Current.ApplyAll();
 
             using var stopSignals = new StopSignals();
             WindowHost? window = null;
@@ -61,6 +69,8 @@ namespace Varnoka
             {
                 SavedState.Use(store);
                 script?.ApplyInitialSets(store);
+                // The level asked for is the garage's quality setting too, so the city keeps it.
+                if (cl.Quality is int level) SavedState.SetInt(SavedKeys.GameQuality, level == 0 ? 2 : 1);
 
                 // The window: real devices, sound and frame times; headless: a fixed frame time, no devices.
                 IGameHost host;

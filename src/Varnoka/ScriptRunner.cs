@@ -389,7 +389,7 @@ public sealed class ScriptRunner
     {
         public void Poll(float frameTime)
         {
-            runner.FireDue(Time.SinceSceneLoadExact);
+            runner.FireDue(Time.RunSinceSceneLoad);
             inner.Poll(frameTime);
         }
     }

@@ -181,3 +181,62 @@ public class CoreLifecycleTests
         Assert.Equal(0, t.RunningRoutineCount);
     }
 }
+
+/// <summary>A paused runtime: what stands still and what goes on.</summary>
+public class RuntimePauseTests
+{
+    sealed class Counter : Component
+    {
+        public int Frames, Steps, Lates, Ticks;
+        public bool Paused;
+        protected internal override bool RunsWhilePaused => Paused;
+        protected internal override void OnFirstFrame() => StartRoutine(Tick());
+        protected internal override void OnFrame() => Frames++;
+        protected internal override void OnPhysicsStep() => Steps++;
+        protected internal override void OnLateFrame() => Lates++;
+        IEnumerator<Wait> Tick() { while (true) { yield return 0.5f; Ticks++; } }
+    }
+
+    [Fact]
+    public void While_paused_game_time_physics_routines_and_frames_stop_and_resume_where_they_were()
+    {
+        var rt = new Runtime { RethrowComponentErrors = true };
+        Counter game = null!, menu = null!;
+        rt.LoadScene(5, s =>
+        {
+            game = s.CreateObject("game").AddComponent<Counter>();
+            menu = s.CreateObject("menu").AddComponent<Counter>(c => c.Paused = true);
+        });
+        for (int i = 0; i < 60; i++) rt.Tick(1f / 60f);
+        var before = (game.Frames, game.Steps, game.Lates, game.Ticks, Time.SinceSceneLoadExact);
+        double run = Time.RunSinceSceneLoad;
+        int menuFrames = menu.Frames;
+
+        rt.Paused = true;
+        for (int i = 0; i < 600; i++) rt.Tick(1f / 60f);
+        Assert.Equal(before, (game.Frames, game.Steps, game.Lates, game.Ticks, Time.SinceSceneLoadExact));
+        Assert.Equal(menuFrames + 600, menu.Frames);
+        Assert.Equal(run + 10.0, Time.RunSinceSceneLoad, 3);
+        Assert.Equal(0, rt.LastFramePhysicsSteps);
+
+        rt.Paused = false;
+        for (int i = 0; i < 60; i++) rt.Tick(1f / 60f);
+        Assert.Equal(before.Frames + 60, game.Frames);
+        Assert.Equal(before.Steps + 50, game.Steps);
+        Assert.Equal(before.Ticks + 2, game.Ticks);
+        Assert.Equal(before.SinceSceneLoadExact + 1.0, Time.SinceSceneLoadExact, 3);
+    }
+
+    [Fact]
+    public void A_scene_load_ends_the_pause()
+    {
+        var rt = new Runtime { RethrowComponentErrors = true };
+        rt.RegisterScene(6, s => s.CreateObject("x").AddComponent<Counter>());
+        rt.LoadScene(5, s => s.CreateObject("menu").AddComponent<Counter>(c => c.Paused = true));
+        rt.Paused = true;
+        rt.RequestLoad(6);
+        rt.Tick(1f / 60f);
+        Assert.False(rt.Paused);
+        Assert.Equal(6, rt.Scene.Number);
+    }
+}

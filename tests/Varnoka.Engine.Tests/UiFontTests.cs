@@ -48,7 +48,7 @@ public class UiFontTests
     public void The_loaded_letters_cover_latin_cyrillic_and_the_game_signs()
     {
         var cps = UiFonts.Codepoints();
-        foreach (var ch in "AzЁёЖжЯя–—…₽№ÄÿÇ") Assert.Contains((int)ch, cps);
+        foreach (var ch in "AzЁёЖжЯя–—…₽№ÄÿÇ−←↑→↓") Assert.Contains((int)ch, cps);
         Assert.Equal(cps.Length, cps.Distinct().Count());
     }
 }

@@ -180,6 +180,8 @@ public class CityBikeTests
     [Fact]
     public void The_player_gets_on_rides_30_m_and_gets_off_and_the_bike_keeps_its_place()
     {
+        // Class-wide values left by earlier tests (the hub's flags) and unseeded traffic made this fail now and then.
+        SpineFixture.ResetWorld();
         var input = new InputState();
         Input.State = input;
         var store = new MemoryStore();

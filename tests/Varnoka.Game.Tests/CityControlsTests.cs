@@ -87,6 +87,11 @@ public class CityControlsTests
         // A prompt opens (1 s after it is asked for) over whatever the panel shows.
         UIGame_promt.Request(1);
         f.Run(1.1f);
+        // The neighbour's speech card with its button, held open, counts too (it shows on foot and driving by).
+        var talk = f.Rt.Scene.Find("neighbour_trigger")!.GetComponent<houses_sentence_buy>()!;
+        talk.StopAllRoutines();
+        talk.UI_dealer_dialog!.SetActive(true);
+        talk.UI_game_buttonBuyHouse!.SetActive(true);
         show();
         f.Rt.Tick(Dt);
         Assert.True(f.Hud.PromptWindow.ActiveSelf, "the prompt window did not open");
@@ -95,6 +100,8 @@ public class CityControlsTests
         var controls = rects.Select(kv => (kv.Key, kv.Value)).ToList();
         if (label == "on foot") controls.Add(("joystick", f.Ui.CanvasRectOf(f.Hud.Joystick)!.Value));
         controls.Add(("UI_game_prompt", f.Ui.CanvasRectOf(f.Hud.PromptWindow)!.Value));
+        Assert.True(rects.ContainsKey("UI_game_buttonUnderstand"), $"{label}: the neighbour's button is not shown");
+        controls.Add(("UI_dealer_dialog_neighbour", f.Ui.CanvasRectOf(talk.UI_dealer_dialog)!.Value));
         var canvas = f.Ui.CanvasSize;
         foreach (var (name, r) in controls)
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Z <= canvas.X + 0.5f && r.Y + r.W <= canvas.Y + 0.5f, $"{label}: {name} {r} leaves the {canvas} canvas");
@@ -102,6 +109,7 @@ public class CityControlsTests
             for (int j = i + 1; j < controls.Count; j++)
             {
                 var a = controls[i].Item2; var b = controls[j].Item2;
+                if (controls[i].Item1 == "UI_game_buttonUnderstand" && controls[j].Item1 == "UI_dealer_dialog_neighbour") continue; // the card holds its button
                 bool overlap = a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
                 Assert.False(overlap, $"{label} at {width}x{height}: {controls[i].Item1} {a} overlaps {controls[j].Item1} {b}");
             }

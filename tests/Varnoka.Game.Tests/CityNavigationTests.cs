@@ -15,6 +15,7 @@ public class CityNavigationTests
     {
         Input.State = new InputState();
         SavedState.Use(new MemoryStore());
+        Rand.Seed(1234); // the traffic and people that spawn are the same every run
         var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
         rt.LoadScene(2, CityScene.Build);
         rt.Tick(1f / 60);

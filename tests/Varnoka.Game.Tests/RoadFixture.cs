@@ -30,7 +30,7 @@ sealed class RoadFixture
     public RoadFixture(int arms = 4, float length = 120f, bool ground = false, Action<WaysControl>? setup = null, Action<Scene>? extra = null, int nodesPerArm = 0)
     {
         Log.Capture = true; Log.Quiet = true; Log.ClearCaptured();
-        AIContoller.manager = null;
+        ClassWide.Reset();
         Rt.LoadScene(71, s =>
         {
             if (ground)

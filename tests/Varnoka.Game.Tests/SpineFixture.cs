@@ -34,6 +34,8 @@ sealed class SpineFixture
     {
         SavedState.Use(new MemoryStore());
         ClassWide.Reset();
+        PlayerSettings.UseDefaults();
+        Varnoka.Engine.Rendering.Display.Focused = true;
         Device.Reset();
         Device.Language = "English";
         GameFacts.Clear();

@@ -38,7 +38,7 @@ public class TrafficCityTests
             ("the count never exceeds 8 and always equals the cars alive", !overBudget && r.MaxCount <= 8, $"max {r.MaxCount}"),
             ("traffic spawned", cars.Count >= 20, $"{cars.Count} cars"),
             ("every car spawned more than 30 m away", cars.All(c => c.BornDistance > 30f), Worst(cars, c => -c.BornDistance)),
-            ("every car spawned out of the main camera's view", cars.All(c => !c.BornSeen), string.Join(",", cars.Where(c => c.BornSeen).Select(c => c.Id))),
+            ("every car spawned out of the main camera's view", cars.All(c => !c.BornSeen), string.Join(",", cars.Where(c => c.BornSeen).Select(c => $"{c.Id} at {c.Born:0.00} s, {c.BornDistance:0} m, {c.Last}"))),
             ("at least 6 cars each covered 200 m", cars.Count(c => c.Distance >= 200f) >= 6, $"{cars.Count(c => c.Distance >= 200f)} cars"),
             ("no car stood more than 60 s, red lights aside", cars.All(c => c.LongestStop <= 60f), Worst(cars, c => c.LongestStop)),
             // The roads are 14 m wide (7 m each side of the graph's line): no car goes more than 6 m past

@@ -47,7 +47,7 @@ sealed class TrafficRun
         Varnoka.Engine.Input.Input.State = Input;
         SavedState.Use(new MemoryStore());
         GameFacts.Clear();
-        GameControl.driving = false; GameControl.accelFwd = GameControl.accelBack = GameControl.steerAmount = 0;
+        ClassWide.Reset();
         Rand.Seed(seed);
         Log.Capture = true; Log.Quiet = true; Log.ClearCaptured();
         Rt.LoadScene(2, CityScene.Build);
@@ -77,13 +77,17 @@ sealed class TrafficRun
 
     public void Step()
     {
+        // The spawner sees the main camera somewhere between the pose the last frame left and the pose
+        // this frame leaves (a follow camera may move before or after the spawner's step): a car counts
+        // as spawned in view only when both views hold it.
+        var seenBy = Varnoka.Engine.Rendering.Camera.Main?.GetFrustum();
         Rt.Tick(Dt);
         Time += Dt;
         var m = Manager;
         MaxCount = Math.Max(MaxCount, m.currentVehicles);
         MaxListed = Math.Max(MaxListed, m.vehicles.Count);
         var reference = AIContoller.ReferencePoint ?? Vector3.Zero;
-        var camera = Varnoka.Engine.Rendering.Camera.Main;
+        var seenAfter = Varnoka.Engine.Rendering.Camera.Main?.GetFrustum();
         foreach (var d in m.vehicles)
         {
             if (byDriver.ContainsKey(d)) continue;
@@ -92,7 +96,8 @@ sealed class TrafficRun
             {
                 Id = nextId++, Driver = d, Last = p, Born = Time,
                 BornDistance = Vector3.Distance(p, reference),
-                BornSeen = camera != null && !Varnoka.Engine.Rendering.Visibility.IsWhollyOutsideFrustum(camera, new Varnoka.Engine.Bounds(p - new Vector3(1.5f), p + new Vector3(1.5f))),
+                BornSeen = seenBy is { } fr && fr.Intersects(new Varnoka.Engine.Bounds(p - new Vector3(1.5f), p + new Vector3(1.5f)))
+                        && seenAfter is { } fa && fa.Intersects(new Varnoka.Engine.Bounds(p - new Vector3(1.5f), p + new Vector3(1.5f))),
             };
             byDriver[d] = c;
             Cars.Add(c);

@@ -37,6 +37,12 @@ public abstract class Component
     /// <summary>False once the component (or its object) has been removed.</summary>
     public bool Exists => !removed;
 
+    /// <summary>
+    /// This component's every-frame callback also runs while the runtime is paused (a pause menu, a notice);
+    /// its other callbacks and its routines still wait for the game to resume.
+    /// </summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     // ---- lifecycle callbacks ----
 
     /// <summary>When created: once, when the object is first active (for scene loads, after the whole scene is built).</summary>

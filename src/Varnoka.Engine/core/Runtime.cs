@@ -104,6 +104,15 @@ public sealed class Runtime
     /// <summary>Ask the host to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// The game is paused: physics, every-frame, late and first-frame callbacks, timed routines, animation
+    /// and sounds stand still, and game time (<see cref="Time.SinceSceneLoad"/>) stops. Input is still read,
+    /// the UI still takes clicks, components that run while paused (<see cref="Component.RunsWhilePaused"/>)
+    /// still get their every-frame callback, scene loads still happen and the frame is still drawn. The run's
+    /// own frame count and <see cref="Time.RunSinceSceneLoad"/> go on.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Physics steps run in the last frame.</summary>
     public int LastFramePhysicsSteps { get; private set; }
 
@@ -129,7 +138,7 @@ public sealed class Runtime
         UnloadCurrent();
         var scene = new Scene(this, number) { Building = true };
         Scene = scene;
-        Time.sinceLoad = 0; Time.physicsSinceLoad = 0;
+        Time.sinceLoad = 0; Time.physicsSinceLoad = 0; Time.runSinceLoad = 0;
         physicsAccumulator = 0;
         firstFrameAfterLoad = true;
         try { build(scene); }
@@ -177,12 +186,23 @@ public sealed class Runtime
         Time.frameCount++;
         Time.realSinceStart += frameTime;
         if (firstFrameAfterLoad) firstFrameAfterLoad = false;
-        else Time.sinceLoad += frameTime;
+        else
+        {
+            Time.runSinceLoad += frameTime;
+            if (!Paused) Time.sinceLoad += frameTime;
+        }
 
         Input?.Poll(frameTime);
         RunPosted();
 
         var scene = Scene;
+        if (Paused)
+        {
+            LastFramePhysicsSteps = 0;
+            scene.RunPausedFrameCallbacks();
+            FinishFrame(0f);
+            return;
+        }
         scene.RunFirstFrames();
 
         // Fixed physics steps; the step's own time runs alongside frame time.
@@ -213,15 +233,22 @@ public sealed class Runtime
         Animation?.Update(frameTime);
         scene.RunLateCallbacks();
         scene.RunRemovals();
+        FinishFrame(frameTime);
+    }
 
+    void FinishFrame(float audioTime)
+    {
         if (pendingLoad is int n)
         {
             pendingLoad = null;
+            // A new scene starts running: a pause belongs to the scene it was asked in.
+            Paused = false;
             LoadScene(n);
         }
 
         Renderer?.Draw();
-        Audio?.Update(frameTime);
+        // Paused, the sounds mix no time: every voice holds where it is and resumes from there.
+        Audio?.Update(audioTime);
     }
 
     /// <summary>Run the application-quit callbacks once (window closed, or the end of a headless run).</summary>

@@ -263,6 +263,7 @@ public sealed class Scene
 
     internal void RunPhysicsCallbacks() => RunList(physicsList, 1);
     internal void RunFrameCallbacks() => RunList(frameList, 0);
+    internal void RunPausedFrameCallbacks() => RunList(frameList, 3);
     internal void RunLateCallbacks() => RunList(lateList, 2);
 
     void RunList(List<Component> list, int kind)
@@ -272,9 +273,10 @@ public sealed class Scene
         {
             var c = list[i];
             if (!c.started || c.removed || !c.enabled || !c.Object.activeInHierarchy) continue;
+            if (kind == 3 && !c.RunsWhilePaused) continue;
             try
             {
-                if (kind == 0) c.OnFrame();
+                if (kind is 0 or 3) c.OnFrame();
                 else if (kind == 1) c.OnPhysicsStep();
                 else c.OnLateFrame();
             }

@@ -12,6 +12,7 @@ public static class Time
     internal static double sinceLoad;
     internal static double physicsSinceLoad;
     internal static double realSinceStart;
+    internal static double runSinceLoad;
     internal static float frameTime = 1f / 60f;
     internal static bool inPhysicsStep;
     internal static long frameCount;
@@ -29,6 +30,12 @@ public static class Time
     /// <summary>Seconds since the current scene was loaded, double precision.</summary>
     public static double SinceSceneLoadExact => inPhysicsStep ? physicsSinceLoad : sinceLoad;
 
+    /// <summary>
+    /// Seconds of frames run since the current scene was loaded, paused ones included: the run's own clock
+    /// (script times), which goes on while the game is paused and game time stands still.
+    /// </summary>
+    public static double RunSinceSceneLoad => runSinceLoad;
+
     /// <summary>Frames run since the program started.</summary>
     public static long FrameCount => frameCount;
 
@@ -40,6 +47,6 @@ public static class Time
 
     internal static void Reset()
     {
-        sinceLoad = 0; physicsSinceLoad = 0; realSinceStart = 0; frameTime = 1f / 60f; inPhysicsStep = false; frameCount = 0; physicsStepCount = 0;
+        sinceLoad = 0; physicsSinceLoad = 0; realSinceStart = 0; runSinceLoad = 0; frameTime = 1f / 60f; inPhysicsStep = false; frameCount = 0; physicsStepCount = 0;
     }
 }

@@ -12,10 +12,12 @@ public sealed class HeadlessInput : IInputSystem
         var s = Input.State;
         s.BeginFrame();
         Array.Clear(s.down);
+        s.ClearPads();
         s.MouseDelta = default;
         s.MouseButtonPressed = s.MouseButtonReleased = false;
         s.SetAxis("Mouse X", 0f); s.SetAxis("Mouse Y", 0f);
         s.ApplyScripted();
+        s.ApplyPadAndBindings();
         s.UpdateKeyAxes(frameTime);
         if (Runtime.HasCurrent) Runtime.Current.Get<UI.UiSystem>()?.HandlePointers(s);
         s.TypedChars.Clear();

@@ -14,6 +14,15 @@ public static class Input
     public static readonly IReadOnlyList<string> AxisNames =
         new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "HorizontalJoystick", "VerticalJoystick", "Camera X", "Camera Y" };
 
+    /// <summary>The player's bindings of keys and gamepad buttons to actions; null: the physical keys are the game's keys.</summary>
+    public static InputBindings? Bindings { get; set; }
+
+    /// <summary>How far the look axes turn per unit of mouse or stick movement (1 = as the devices report).</summary>
+    public static float LookSensitivity { get; set; } = 1f;
+
+    /// <summary>Up and down look is inverted ("Mouse Y" flips its sign).</summary>
+    public static bool InvertLook { get; set; }
+
     /// <summary>The state the back-end fills (replaced by tests and the script runner).</summary>
     public static InputState State { get => state; set => state = value ?? new InputState(); }
 

@@ -10,6 +10,19 @@ public sealed class InputState
 {
     internal readonly bool[] down = new bool[(int)Key.F12 + 1];
     internal readonly bool[] wasDown = new bool[(int)Key.F12 + 1];
+    internal readonly bool[] rawDown = new bool[(int)Key.F12 + 1];
+    internal readonly bool[] rawWasDown = new bool[(int)Key.F12 + 1];
+    readonly bool[] padDown = new bool[(int)PadButton.DpadRight + 1];
+    readonly bool[] padWasDown = new bool[(int)PadButton.DpadRight + 1];
+
+    /// <summary>A gamepad is connected (the window's first pad; set by a test or script headless).</summary>
+    public bool PadConnected;
+
+    /// <summary>
+    /// A menu has the gamepad (set by the game while a menu is open): the pad's lower face button is Enter, its
+    /// right face button Escape and its direction pad the arrows, and the pad's action bindings rest.
+    /// </summary>
+    public bool PadMenuMode;
     internal readonly Dictionary<string, float> axes = new();
     internal readonly Dictionary<string, float> virtualAxes = new();
     internal readonly List<Touch> touches = new(4);
@@ -33,11 +46,52 @@ public sealed class InputState
 
     /// <summary>Keys held by a script (the command line's --script); every back-end adds them to the devices.</summary>
     public readonly HashSet<Key> ScriptedKeys = new();
+    /// <summary>Gamepad buttons held by a script or a test; every back-end adds them to the pad's own.</summary>
+    public readonly HashSet<PadButton> ScriptedPads = new();
+
+    /// <summary>Let go of every gamepad button for this frame (a back-end without a pad, before the script's).</summary>
+    public void ClearPads() => Array.Clear(padDown);
+
     /// <summary>Axis values set by a script; they override the devices while present.</summary>
     public readonly Dictionary<string, float> ScriptedAxes = new();
 
     /// <summary>Start a new frame: this frame's key changes are measured against the last.</summary>
-    public void BeginFrame() => Array.Copy(down, wasDown, down.Length);
+    public void BeginFrame()
+    {
+        Array.Copy(down, wasDown, down.Length);
+        Array.Copy(rawDown, rawWasDown, rawDown.Length);
+        Array.Copy(padDown, padWasDown, padDown.Length);
+    }
+
+    /// <summary>Set whether a gamepad button is held this frame.</summary>
+    public void SetPad(PadButton b, bool isDown) { if (b != PadButton.None) padDown[(int)b] = isDown; }
+    /// <summary>The gamepad button is held.</summary>
+    public bool IsPadDown(PadButton b) => b != PadButton.None && padDown[(int)b];
+    /// <summary>The gamepad button went down this frame.</summary>
+    public bool WasPadPressed(PadButton b) => b != PadButton.None && padDown[(int)b] && !padWasDown[(int)b];
+
+    /// <summary>The physical key went down this frame, before the bindings turned keys into actions (for choosing a new key).</summary>
+    public bool WasRawPressed(Key k) => k != Key.None && rawDown[(int)k] && !rawWasDown[(int)k];
+
+    /// <summary>
+    /// After the devices and the script were read: the gamepad's menu keys (direction pad as arrows always; in
+    /// <see cref="PadMenuMode"/> the lower face button as Enter and the right one as Escape), then the bindings
+    /// (<see cref="Input.Bindings"/>; without bindings the physical keys are the game's keys).
+    /// </summary>
+    public void ApplyPadAndBindings()
+    {
+        if (PadConnected)
+        {
+            if (IsPadDown(PadButton.DpadUp)) SetKey(Key.Up, true);
+            if (IsPadDown(PadButton.DpadDown)) SetKey(Key.Down, true);
+            if (IsPadDown(PadButton.DpadLeft)) SetKey(Key.Left, true);
+            if (IsPadDown(PadButton.DpadRight)) SetKey(Key.Right, true);
+            if (PadMenuMode && IsPadDown(PadButton.South)) SetKey(Key.Enter, true);
+            if (PadMenuMode && IsPadDown(PadButton.East)) SetKey(Key.Escape, true);
+        }
+        if (Input.Bindings is { } b) b.Apply(this);
+        else Array.Copy(down, rawDown, down.Length);
+    }
 
     /// <summary>
     /// A pointer held by a script, at a point of the UI canvas in reference units (x right, y down from the
@@ -70,6 +124,7 @@ public sealed class InputState
             lastScriptedPixel = null;
         }
         foreach (var k in ScriptedKeys) SetKey(k, true);
+        foreach (var b in ScriptedPads) SetPad(b, true);
         foreach (var (name, v) in ScriptedAxes)
         {
             if (name is "HorizontalJoystick" or "VerticalJoystick" or "Camera X" or "Camera Y") SetVirtualAxis(name, v);
@@ -132,7 +187,7 @@ public sealed class InputState
     /// <summary>Let go of everything: keys, axes, touches, the mouse buttons and typed text.</summary>
     public void ReleaseAll()
     {
-        Array.Clear(down); Array.Clear(wasDown); axes.Clear(); virtualAxes.Clear(); touches.Clear();
+        Array.Clear(down); Array.Clear(wasDown); Array.Clear(rawDown); Array.Clear(rawWasDown); Array.Clear(padDown); Array.Clear(padWasDown); axes.Clear(); virtualAxes.Clear(); touches.Clear();
         ScriptedPointer = null; lastScriptedPixel = null;
         TypedChars.Clear(); KeyPresses.Clear();
         MouseDelta = default; MouseWheel = 0; MouseButton = MouseButtonPressed = MouseButtonReleased = false;

@@ -10,8 +10,8 @@ namespace Varnoka.Engine.Input;
 /// (position, movement as the "Mouse X"/"Mouse Y" axes, wheel, and the left button as touch 0), real touches,
 /// and the first gamepad. Then the script's keys and axes, the keyboard axis ramp, and the UI's pointer step.
 /// <para>Gamepad: left stick = "Horizontal"/"Vertical", right trigger = forward (positive "Vertical"), left trigger =
-/// brake/back (negative "Vertical"), A = Space (jump), Y = F (get in / out), X = C (camera), B = H (horn),
-/// right stick = "Mouse X"/"Mouse Y" (look).</para>
+/// brake/back (negative "Vertical"), right stick = "Mouse X"/"Mouse Y" (look); its buttons reach the game through
+/// <see cref="Input.Bindings"/> (without bindings: A = Space, Y = F, X = C, B = H), the direction pad as the arrows.</para>
 /// </summary>
 public sealed class WindowInput : IInputSystem
 {
@@ -80,24 +80,35 @@ public sealed class WindowInput : IInputSystem
         float mx = looking ? delta.X * MouseAxisScale : 0f, my = looking ? -delta.Y * MouseAxisScale : 0f;
 
         float padH = 0f, padV = 0f;
-        if (IsGamepadAvailable(0))
+        bool pad = IsGamepadAvailable(0);
+        s.PadConnected = pad;
+        foreach (var (b, rb) in PadMap) s.SetPad(b, pad && IsGamepadButtonDown(0, rb));
+        if (pad)
         {
-            (padH, padV) = GamepadDrive(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY),
-                GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), DeadZone);
-            if (IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) s.SetKey(Key.Space, true);
-            if (IsGamepadButtonDown(0, GamepadButton.RightFaceUp)) s.SetKey(Key.F, true);
-            if (IsGamepadButtonDown(0, GamepadButton.RightFaceLeft)) s.SetKey(Key.C, true);
-            if (IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) s.SetKey(Key.H, true);
+            float rt = GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), lt = GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger);
+            s.SetPad(PadButton.RightTrigger, rt > 0f);
+            s.SetPad(PadButton.LeftTrigger, lt > 0f);
+            (padH, padV) = GamepadDrive(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY), rt, lt, DeadZone);
+            // Without the game's bindings the pad's face buttons stand for the keys they mean by default.
+            if (Input.Bindings == null)
+            {
+                if (s.IsPadDown(PadButton.South)) s.SetKey(Key.Space, true);
+                if (s.IsPadDown(PadButton.North)) s.SetKey(Key.F, true);
+                if (s.IsPadDown(PadButton.West)) s.SetKey(Key.C, true);
+                if (s.IsPadDown(PadButton.East)) s.SetKey(Key.H, true);
+            }
             float look = StickLookScale * frameTime * 60f;
             mx += Dead(GetGamepadAxisMovement(0, GamepadAxis.RightX)) * look;
             my -= Dead(GetGamepadAxisMovement(0, GamepadAxis.RightY)) * look;
         }
-        s.SetAxis("Mouse X", mx);
-        s.SetAxis("Mouse Y", my);
+        float sens = float.IsFinite(Input.LookSensitivity) ? Math.Clamp(Input.LookSensitivity, 0.1f, 5f) : 1f;
+        s.SetAxis("Mouse X", mx * sens);
+        s.SetAxis("Mouse Y", (Input.InvertLook ? -my : my) * sens);
         s.SetAxis("Mouse ScrollWheel", s.MouseWheel);
 
         ReadTouches(s, pos);
         s.ApplyScripted();
+        s.ApplyPadAndBindings();
         s.UpdateKeyAxes(frameTime, padH, padV);
         if (Runtime.HasCurrent) Runtime.Current.Get<UI.UiSystem>()?.HandlePointers(s);
     }
@@ -134,6 +145,17 @@ public sealed class WindowInput : IInputSystem
         TouchTracker.Update(s.Touches, prevTouches, curTouches);
         (prevTouches, curTouches) = (curTouches, prevTouches);
     }
+
+    static readonly (PadButton, GamepadButton)[] PadMap =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+    };
 
     static (Key, KeyboardKey)[] BuildMap()
     {

@@ -92,13 +92,14 @@ public sealed class NavPolygon
     {
         if (x < MinX - eps || x > MaxX + eps || z < MinZ - eps || z > MaxZ + eps) return false;
         var c = Corners;
+        float eps2 = eps * eps;
         for (int i = 0, n = c.Length; i < n; i++)
         {
-            var a = c[i]; var b = c[(i + 1) % n];
+            var a = c[i]; var b = c[i + 1 == n ? 0 : i + 1];
             float ex = b.X - a.X, ez = b.Z - a.Z;
-            float len = MathF.Sqrt(ex * ex + ez * ez);
-            if (len < 1e-6f) continue;
-            if ((ex * (z - a.Z) - ez * (x - a.X)) / len < -eps) return false;
+            float cross = ex * (z - a.Z) - ez * (x - a.X);
+            // Outside this edge by more than eps (cross / length < -eps, without the square root).
+            if (cross < 0f && cross * cross > eps2 * (ex * ex + ez * ez)) return false;
         }
         return true;
     }

@@ -68,6 +68,13 @@ public sealed partial class NavMesh
         return Search(from, startPos, to, endPos, areaMask, corridor, restricted: false);
     }
 
+    /// <summary>
+    /// How far the estimate of the search over the source polygons leans toward the goal (1 = plain A*). In a city
+    /// of blocks many ways are equally long; leaning picks one of them a third as fast (the mean length of the
+    /// paths stays the same to a thousandth; they turn more corners).
+    /// </summary>
+    public float SourceWeight { get; set; } = 1.5f;
+
     /// <summary>How far the estimate leans toward the goal once the sources on the way are fixed (1 = plain A*).</summary>
     public float RestrictedWeight { get; set; } = 2f;
 
@@ -137,7 +144,7 @@ public sealed partial class NavMesh
                 if (j == to) { cost += rest; rest = 0f; }
                 if (sstamp[j] == q && cost >= sg[j]) continue;
                 sstamp[j] = q; sg[j] = cost; sparent[j] = i; sentry[j] = mid;
-                sourceOpen.Push(j, cost + rest);
+                sourceOpen.Push(j, cost + rest * SourceWeight);
             }
         }
         return false;
@@ -203,7 +210,7 @@ public sealed partial class NavMesh
             var (L, R) = portals[i];
             // Standing on a portal (on the line between two polygons): it is crossed already, and the funnel through
             // it would open backwards.
-            if (!Same(L, R) && PlanDistance(apex, L, R) < 1e-3f) continue;
+            if (OnPortal(apex, L, R)) continue;
             // Tighten the right side of the funnel.
             if (Area2(apex, pr, R) >= 0f)
             {
@@ -245,6 +252,16 @@ public sealed partial class NavMesh
 
     // Positive when c lies to the left of a→b (counter-clockwise seen from above).
     static float Area2(Vector3 a, Vector3 b, Vector3 c) => NavGeometry.Cross(b.X - a.X, b.Z - a.Z, c.X - a.X, c.Z - a.Z);
+
+    /// <summary>Within a millimetre of the portal a–b (not a point), tested cheaply off its line first.</summary>
+    static bool OnPortal(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float ex = b.X - a.X, ez = b.Z - a.Z, len2 = ex * ex + ez * ez;
+        if (len2 < 1e-8f) return false;
+        float cross = NavGeometry.Cross(ex, ez, p.X - a.X, p.Z - a.Z);
+        if (cross * cross > 1e-6f * len2) return false;     // farther than a millimetre from the portal's line
+        return PlanDistance(p, a, b) < 1e-3f;
+    }
 
     static float PlanDistance(Vector3 p, Vector3 a, Vector3 b)
     {

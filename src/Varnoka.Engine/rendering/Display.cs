@@ -28,6 +28,19 @@ public static class Display
         height = Math.Max(1, h);
     }
 
-    /// <summary>Back to the reference size.</summary>
-    public static void Reset() => SetSize(ReferenceWidth, ReferenceHeight);
+    /// <summary>The window should fill the screen (borderless); the window applies a change at its next frame, and F11 or Alt+Enter flip it.</summary>
+    public static bool FullScreen { get; set; }
+
+    /// <summary>The window should wait for the screen's refresh; the window applies a change at its next frame.</summary>
+    public static bool VSync { get; set; } = true;
+
+    /// <summary>The window has the keyboard focus (set by the window every frame; true headless unless a test says otherwise).</summary>
+    public static bool Focused { get; set; } = true;
+
+    /// <summary>Back to the reference size (the window's wishes, full screen and vsync, are kept).</summary>
+    public static void Reset()
+    {
+        SetSize(ReferenceWidth, ReferenceHeight);
+        Focused = true;
+    }
 }

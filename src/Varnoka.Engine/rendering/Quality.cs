@@ -18,6 +18,17 @@ public static class Quality
 
     static int level = High;
     static float renderScale = 1f;
+    static float viewDistanceFactor = 1f;
+
+    /// <summary>High quality smooths edges (a graphics preset may turn that off while keeping the shadows).</summary>
+    public static bool EdgeSmoothing { get; set; } = true;
+
+    /// <summary>A further factor (0.5 to 1) on the view distance of the level, set by a graphics preset.</summary>
+    public static float ViewDistanceFactor
+    {
+        get => viewDistanceFactor;
+        set => viewDistanceFactor = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 1f) : 1f;
+    }
 
     /// <summary>The current level, 0 or 1 (other values are clamped).</summary>
     public static int Level
@@ -66,13 +77,13 @@ public static class Quality
     public static bool BlobShadows => !Shadows;
 
     /// <summary>Multisample count asked for when the window opens (0 = none; never on a CPU rasteriser).</summary>
-    public static int Antialiasing => level >= High && !SoftwareRasterizer ? 4 : 0;
+    public static int Antialiasing => level >= High && EdgeSmoothing && !SoftwareRasterizer ? 4 : 0;
 
     /// <summary>Edges are smoothed by a full-screen filter pass over the 3D scene (high quality on a CPU rasteriser).</summary>
-    public static bool FilterAntialiasing => level >= High && SoftwareRasterizer;
+    public static bool FilterAntialiasing => level >= High && EdgeSmoothing && SoftwareRasterizer;
 
     /// <summary>View distance factor applied to every camera's far plane and per-layer distances.</summary>
-    public static float ViewDistanceScale => level >= High ? 1f : 0.65f;
+    public static float ViewDistanceScale => (level >= High ? 1f : 0.65f) * viewDistanceFactor;
 
     /// <summary>Most point and spot lights lit per frame (the nearest to the camera).</summary>
     public static int MaxLights => level >= High ? 8 : 4;
@@ -80,10 +91,12 @@ public static class Quality
     /// <summary>Side of the square sun shadow map, in texels.</summary>
     public static int ShadowMapSize => 1024;
 
-    /// <summary>Back to the defaults (high, full render scale); the rasteriser found by the window is kept.</summary>
+    /// <summary>Back to the defaults (high, edges smoothed, full view distance and render scale); the rasteriser found by the window is kept.</summary>
     public static void Reset()
     {
         level = High;
         renderScale = 1f;
+        viewDistanceFactor = 1f;
+        EdgeSmoothing = true;
     }
 }

@@ -62,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     public float OcclusionRange = 250f;
 
     /// <summary>Opaque draw calls handed to the GL between two flushes (0: no flushes).</summary>
-    public int FlushEvery = 32;
+    public int FlushEvery = 64;
 
     /// <summary>Side of the square cells of the ground that static renderers are merged by, metres (takes effect at the next scene load).</summary>
     public float StaticCellSize
@@ -155,7 +155,9 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         }
         stats.Cameras = targetCams.Count + windowCams.Count;
 
+        long overlayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Get<IScreenOverlay>()?.Draw(w, h);
+        stats.OverlayMs = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
 
         if (capturePath != null)
         {
@@ -168,7 +170,9 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             LastCapture = (path, ok);
             if (!ok) Log.Error($"could not write the screenshot to {path}");
         }
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        stats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         LastStats = stats;
 
         if (frame % 300 == 0) SweepUnused();
@@ -198,6 +202,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
 
         if (sky) DrawSky(cam, viewProj, eye, sight.Forward, pixelW, pixelH, far);
 
+        long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Window cameras in perspective skip what the nearest buildings hide.
         occlusionOn = OcclusionRange > 0 && cam.TargetTexture == null && !cam.Orthographic && occluders.Count > 0;
         if (occlusionOn)
@@ -209,6 +214,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         }
 
         Gather(scene, sight);
+        stats.CullMs += System.Diagnostics.Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds;
         // Opaque front to back, so hidden surfaces fail the depth test before they are shaded; transparent back to front.
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));

@@ -25,6 +25,12 @@ public struct RenderStats
     public int Particles;
     /// <summary>Batches and renderers in view that the occlusion test found hidden behind buildings.</summary>
     public int Hidden;
+    /// <summary>Milliseconds the main thread spent choosing what the cameras draw (view volume, distances, occlusion).</summary>
+    public double CullMs;
+    /// <summary>Milliseconds spent handing the 2D overlay (the UI) to the GL.</summary>
+    public double OverlayMs;
+    /// <summary>Milliseconds spent in the end of the frame (where the main thread waits for the rasteriser to finish the picture).</summary>
+    public double PresentMs;
     /// <summary>Blob shadows drawn.</summary>
     public int Blobs;
 }

@@ -62,7 +62,8 @@ public sealed class WindowHost : IGameHost, IDisposable
         // raylib's start-up chatter and harmless font warnings only with --verbose; its errors always.
         RL.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
-        if (!this.options.Unlimited) flags |= ConfigFlags.VSyncHint;
+        vsync = Display.VSync && !this.options.Unlimited;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         // The window opens without multisampling; the GL renderer string says whether a graphics card
         // draws. Only then, and only on high quality, it opens again with 4× multisampling: on a CPU
         // rasteriser multisampling triples the cost of every pixel.
@@ -110,6 +111,8 @@ public sealed class WindowHost : IGameHost, IDisposable
         {
             if (RL.WindowShouldClose()) { ClosedByUser = true; break; }
             HandleFullscreenKeys();
+            ApplyDisplayWishes();
+            Display.Focused = RL.IsWindowFocused();
             Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             float dt = RL.GetFrameTime();
             if (firstFrame || !(dt > 0)) dt = 1f / 60f;
@@ -140,11 +143,29 @@ public sealed class WindowHost : IGameHost, IDisposable
     /// <summary>The screenshot written at the end of the run: path and success (null path when none was asked).</summary>
     public (string? path, bool ok) Screenshot => Renderer.LastCapture;
 
-    static void HandleFullscreenKeys()
+    bool fullScreen, vsync = true;
+
+    void HandleFullscreenKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+            Display.FullScreen = !Display.FullScreen;
+    }
+
+    /// <summary>Full screen and vsync follow what <see cref="Display"/> asks for.</summary>
+    void ApplyDisplayWishes()
+    {
+        if (Display.FullScreen != fullScreen)
+        {
+            fullScreen = Display.FullScreen;
             RL.ToggleBorderlessWindowed();
+        }
+        bool wantVsync = Display.VSync && !options.Unlimited;
+        if (wantVsync != vsync)
+        {
+            vsync = wantVsync;
+            if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint); else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     void Close()

@@ -24,14 +24,14 @@ public static class UiFonts
         "/usr/local/share/fonts/DejaVuSans.ttf",
     };
 
-    /// <summary>The letters the UI loads: Latin with its supplement, Cyrillic, and – — … ₽ №.</summary>
+    /// <summary>The letters the UI loads: Latin with its supplement, Cyrillic, and – — … ₽ № − and the four arrows ← ↑ → ↓.</summary>
     public static int[] Codepoints()
     {
         var cps = new List<int>(460);
         for (int c = 0x20; c <= 0x7E; c++) cps.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) cps.Add(c);
         for (int c = 0x400; c <= 0x4FF; c++) cps.Add(c);
-        cps.AddRange(new[] { 0x2013, 0x2014, 0x2026, 0x20BD, 0x2116 });
+        cps.AddRange(new[] { 0x2013, 0x2014, 0x2026, 0x20BD, 0x2116, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193 });
         return cps.ToArray();
     }
 

@@ -102,7 +102,10 @@ public class Garage_controller : Component
         secretpack_maxcount = 20;
         power_engine_lvl = SavedState.GetInt(SavedKeys.PowerEngineLevel);
         maxspeed_lvl = SavedState.GetInt(SavedKeys.MaxSpeedLevel);
-        game_quality = SavedKeys.IntOr(SavedKeys.GameQuality, 1);
+        // The graphics preset of the player's settings file is the quality; a saved game from before the file
+        // (its "GameQuality") gives the preset once, when the player never chose one.
+        PlayerSettings.Current.AdoptGarageQuality(SavedKeys.IntOr(SavedKeys.GameQuality, 1));
+        game_quality = PlayerSettings.Current.GarageQuality;
         // A volume outside 0..1 (written by hand) is pulled into range.
         sound_volume = Math.Clamp(SavedKeys.FloatOr(SavedKeys.GameSoundVolume, 0.7f), 0f, 1f);
         if (float.IsNaN(sound_volume)) sound_volume = 0.7f;
@@ -235,13 +238,13 @@ public class Garage_controller : Component
         Bar(feature_speed_line, "text_feature_speed_float", feature_speed_float);
         Bar(feature_control_line, "text_feature_control_float", feature_control_float);
 
+        game_quality = PlayerSettings.Current.GarageQuality;
         Highlight("text_button_quality_low", game_quality == 2);
         Highlight("text_button_quality_high", game_quality == 1);
         Highlight("text_button_language_en", language_nomber == 0f);
         Highlight("text_button_language_ru", language_nomber == 1f);
 
-        if (game_quality == 1) Quality.SetLevel(Quality.High, true);
-        else if (game_quality == 2) Quality.SetLevel(Quality.Low, true);
+        PlayerSettings.Current.ApplyGraphics();
 
         if (language_nomber == 1f || language_nomber == 0f)
         {
@@ -333,8 +336,16 @@ public class Garage_controller : Component
         Click();
         game_quality = q;
         SavedState.SetInt(SavedKeys.GameQuality, q);
+        PlayerSettings.Current.SetGraphics(q == 2 ? GraphicsPreset.low : GraphicsPreset.high);
         Refresh();
         rotator_reclam.reclam_on_easy = true;
+    }
+
+    /// <summary>The graphics preset was chosen elsewhere (the pause menu): the quality buttons follow.</summary>
+    public void SyncQuality()
+    {
+        game_quality = PlayerSettings.Current.GarageQuality;
+        Refresh();
     }
 
     /// <summary>Select language 0 (English) or 1 (Russian); the selected one does nothing. Every text changes at once.</summary>

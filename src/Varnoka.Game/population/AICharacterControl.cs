@@ -165,19 +165,26 @@ public class AICharacterControl : Component
             KeepOnSteps(v);
             character.Move(v * 0.5f, false, false);
             // Something the mesh does not know (a knocked-over bin, a parked car) can block the way: after a few
-            // seconds without getting anywhere the pedestrian gives up this destination and picks another.
+            // seconds of walking without getting anywhere the pedestrian gives up this destination and picks another
+            // (the short stops beside a car in between do not start the count again).
             var here = Transform.Position;
-            if (Vector3.DistanceSquared(here, blockedFrom) > 0.25f) { blockedFrom = here; blockedFor = 0f; }
-            else if ((blockedFor += dt) > BlockedSeconds) { agent.ResetPath(); blockedFor = 0f; }
+            if (Vector3.DistanceSquared(here, blockedFrom) > 1f) { blockedFrom = here; blockedFor = 0f; }
+            else if ((blockedFor += dt) > BlockedSeconds) { StepBack(); blockedFor = 0f; }
         }
-        else
-        {
-            character.Move(Vector3.Zero, false, false);
-            blockedFrom = Transform.Position; blockedFor = 0f;
-        }
+        else character.Move(Vector3.Zero, false, false);   // standing does not count toward being blocked, nor clear it
     }
 
-    /// <summary>Seconds of walking without moving half a metre before a pedestrian gives up its destination.</summary>
+    /// <summary>Blocked: back off a few metres (to one side or the other), and choose anew from there.</summary>
+    void StepBack()
+    {
+        if (agent == null) return;
+        var mesh = agent.Mesh ?? NavMesh.Active;
+        var back = Transform.Position - Transform.Forward * 3f + Transform.Right * Rand.Range(-2f, 2f);
+        if (mesh == null || !mesh.SamplePosition(back, 3f, PedestrianAreas.DestinationMask, out var hit) || !agent.SetDestination(hit.Position))
+            agent.ResetPath();
+    }
+
+    /// <summary>Seconds of walking without getting a metre away before a pedestrian gives up its destination.</summary>
     public const float BlockedSeconds = 4f;
     Vector3 blockedFrom;
     float blockedFor;

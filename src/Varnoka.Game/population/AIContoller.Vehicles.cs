@@ -23,8 +23,8 @@ public partial class AIContoller
     public const float SpawnMinDistance = 30f;
     /// <summary>Nodes farther than this get no car: a car there would be removed at its first check, metres.</summary>
     public float SpawnMaxDistance = 145f;
-    /// <summary>Half-size of the room a spawned car needs around its node (the box tested against the camera's view), metres.</summary>
-    public static readonly Vector3 SpawnRoom = new(3.5f, 2.5f, 3.5f);
+    /// <summary>Half-size of the room a spawned car takes around its node, whole car and lane offset included (the box tested against the camera's view), metres.</summary>
+    public static readonly Vector3 SpawnRoom = new(6f, 2.5f, 6f);
 
     /// <summary>Layers searched for road nodes.</summary>
     public int nodeMask = GameLayers.Mask(GameLayers.RoadNode);

@@ -19,6 +19,8 @@
 // kerb or a post too low for the probes) backs off at once; one held by its brake for 4 s away from a
 // light (something beside it that stays) enters the obstruction state.
 //
+// The probes' swerve stops 1.5 m beyond the lane room on either side of the node line (looking a
+// second ahead at the car's drift).
 // A side probe's contact slows the car (less throttle, steering away) and brakes only above speed 10,
 // so the car creeps past what stands beside its way; the centre probe and close obstacles brake.
 //
@@ -229,6 +231,7 @@ public partial class AIVehicle
         else AIAccel = currentFwdSpeed / 50f;
 
         raycastSteer = Num.SmoothstepBlend(raycastSteer, (leftTerm + rightTerm) * 50f, dt * 5f);
+        KeepOnTheRoad();
         // Mirrored while blocked or backing; then it follows the road alone (not the probes' swerve), so
         // a car backs off along its lane instead of reversing across the pavement.
         AISteer = Num.SmoothstepBlend(AISteer, stopTimer == 0f ? targetAngle / 60f : Math.Clamp(aimBearing, -65f, 65f) / -60f, steerSpeed / 3f);
@@ -325,6 +328,29 @@ public partial class AIVehicle
             Honk();
         }
         RearGear = true;
+    }
+
+    /// <summary>
+    /// The probes' swerve never takes a car off its road: once the car is (or at its present drift will be
+    /// within a second) more than 1.5 m beyond its lane room on one side of the node line (toward the kerb,
+    /// or across a one-way road), a swerve further that way is dropped.
+    /// </summary>
+    void KeepOnTheRoad()
+    {
+        if (raycastSteer == 0f || nextNode == null || currentNode == null || currentNode == nextNode) return;
+        if (lookedUpNode == null) return;   // crossing a junction: no line to keep to
+        var a = currentNode.Transform.Position; var b = nextNode.Transform.Position;
+        var way = b - a; way.Y = 0f;
+        if (way.LengthSquared() < 1e-4f) return;
+        way = Vector3.Normalize(way);
+        var rel = Transform.Position - a;
+        float lateral = rel.X * way.Z - rel.Z * way.X;      // metres right of the line
+        // Where the car will be in a second at its present drift.
+        var body = GetComponent<RigidBody>();
+        if (body != null) lateral += body.Velocity.X * way.Z - body.Velocity.Z * way.X;
+        float room = MathF.Max(lookedUpNode.widthDistance, 3f) + 1.5f;
+        if (lateral > room && raycastSteer > 0f) raycastSteer = 0f;
+        if (lateral < -room && raycastSteer < 0f) raycastSteer = 0f;
     }
 
     void Honk()

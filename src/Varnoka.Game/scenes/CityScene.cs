@@ -104,6 +104,7 @@ public static class CityScene
         SetUpGarage(s, city, parts, spine);
         CityProps.Wire(city, cam, Synth.Crash());
         CityEconomy.Wire(city, parts);
+        CityHomes.Wire(city, parts);
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         spine.Population.spawnHeight = 0.5f + CarModel.RootHeight;   // the car's origin stands this high above the road on its wheels
         spine.Population.humansTemplates = parts.HumanTemplates.Select(h => h.Root).ToArray();
@@ -113,6 +114,8 @@ public static class CityScene
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
         parts.Ads = CityAds.Build(s, spine.Garage.Object, spine.GarageUi.WatchCaption);
         spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += parts.Ads.ShowRewardedAD;
+        // Escape, the pad's Start or a lost window focus pause the city and open the pause menu.
+        parts.PauseMenu = PauseMenuUi.Build(s, spine.Garage, spine.City);
         Last = parts;
     }
 
@@ -308,6 +311,8 @@ public static class CityScene
 /// <summary>What <see cref="CityScene.Build"/> made, beyond the city itself.</summary>
 public sealed class CityParts
 {
+    /// <summary>The pause menu (hidden until the game pauses).</summary>
+    public PauseMenu PauseMenu = null!;
     public CityObjects City = null!;
     /// <summary>The walkable ground of the pedestrians.</summary>
     public NavMesh NavMesh = null!;

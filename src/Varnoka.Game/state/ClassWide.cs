@@ -28,6 +28,9 @@ public static class ClassWide
         UIGame_promt.prompt_nomber = 0;
         // Advert rotator.
         rotator_reclam.ResetClassWide();
+        // Start menu and notices.
+        Start_game.openCharacterChoice = false;
+        GameNotice.ResetClassWide();
         // Other flags.
         Car_noexit_collider_controll.outcat_possible = false;
         Nitro.nitro_unlocked = false;

@@ -491,7 +491,10 @@ public class Game_controller : Component
     /// <summary>Release of the horn button.</summary>
     public void HornOff() => horn_2?.Stop();
 
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => SaveNow();
+
+    /// <summary>Write the wallet and the positions now (quitting, pausing, leaving for the menu).</summary>
+    public void SaveNow()
     {
         // A run that ends before the city's first frame (--frames 0, a quit at once) has read no
         // positions: writing its zeroes would put the character at the origin on the next start.

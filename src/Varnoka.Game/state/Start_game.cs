@@ -133,7 +133,17 @@ public class Start_game : Component
         PlaceCamera(camera_default_point0, withAngles: true);
         input_error_text?.SetActive(false);
         input_error = false;
+        // 7. Come from the pause menu's confirmed "New game": straight to the character choice.
+        if (openCharacterChoice)
+        {
+            openCharacterChoice = false;
+            main_menu = false;
+            choose_menu = true;
+        }
     }
+
+    /// <summary>The next start menu opens at the character choice (the pause menu's confirmed "New game"); cleared when taken.</summary>
+    public static bool openCharacterChoice;
 
     void SetCaptions()
     {
@@ -166,6 +176,8 @@ public class Start_game : Component
 
     protected override void OnFrame()
     {
+        // The start menu is all menu: the pad's A presses the highlighted button, B goes back.
+        Input.State.PadMenuMode = true;
         float dt = Time.FrameTime;
         // 1. The two characters turn toward the camera side.
         Turn(MainCharacter_man, ManHeading, dt);

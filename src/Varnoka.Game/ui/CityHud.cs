@@ -129,6 +129,7 @@ public sealed class CityHud
             // The camera drag area too: with the keyboard the mouse turns the camera with its right button held.
             c.touchOnly = new[] { h.CameraDrag, h.Joystick, h.Jump, h.SteerLeft, h.SteerRight, h.Accel, h.Reverse, h.HandBrake, h.Boost };
             c.keyBadges = new[] { KeyBadge(s, h.GetIn), KeyBadge(s, h.GetOut) };
+            c.keyBadgeTexts = c.keyBadges.Select(b => b.Transform.Children[0].Object.GetComponent<UiText>()!).ToArray();
             c.footHints = h.FootHints;
             c.carHints = h.CarHints;
             c.footHintsPlate = h.FootHintsPlate;
@@ -213,7 +214,7 @@ public sealed class CityHud
         o.AddComponent<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.92f); i.CornerRadius = 10f; i.RaycastTarget = false; });
         var t = s.CreateObject(button.Name + "_key_text", o.Transform);
         t.AddComponent<UiRect>(r => r.Fill());
-        t.AddComponent<UiText>(x => { x.Text = "F"; x.FontSize = 36; x.Bold = true; x.Color = new Color(0.1f, 0.1f, 0.12f, 1f); });
+        t.AddComponent<UiText>(x => { x.Text = "F"; x.FontSize = 36; x.Bold = true; x.ShrinkToFit = true; x.Color = new Color(0.1f, 0.1f, 0.12f, 1f); });
         return o;
     }
 

@@ -27,6 +27,8 @@ public class CityHudControls : Component
     /// <summary>The F badges on "Drive" and the get-out button, shown with the keyboard.</summary>
     public SceneObject[] keyBadges = Array.Empty<SceneObject>();
     public UiText? footHints, carHints, controlModeText;
+    /// <summary>The captions of the key badges: the player's get-in/get-out key.</summary>
+    public UiText[] keyBadgeTexts = Array.Empty<UiText>();
     /// <summary>The plates behind the two hint lines (shown only while their line has text).</summary>
     public SceneObject? footHintsPlate, carHintsPlate;
     /// <summary>The icon of the open/close button.</summary>
@@ -34,23 +36,30 @@ public class CityHudControls : Component
 
     bool hornFromKey;
 
-    /// <summary>The on-foot hint line; "F get in" only at a driver's door.</summary>
+    /// <summary>The on-foot hint line, with the player's current keys; "F get in" only at a driver's door.</summary>
     public static string FootHints(bool russian, bool atDoor)
     {
-        var b = new StringBuilder(russian ? "W A S D  бег    Left Shift  шагом    Пробел  прыжок" : "W A S D  run    Left Shift  walk    Space  jump");
-        if (atDoor) b.Append(russian ? "    F  сесть за руль" : "    F  get in");
+        string move = GameActions.KeyLabels(russian, GameActions.Throttle, GameActions.Left, GameActions.Brake, GameActions.Right);
+        string K(string action) => GameActions.KeyLabel(action, russian);
+        var b = new StringBuilder(russian
+            ? $"{move}  бег    {K(GameActions.Boost)}  шагом    {K(GameActions.Handbrake)}  прыжок"
+            : $"{move}  run    {K(GameActions.Boost)}  walk    {K(GameActions.Handbrake)}  jump");
+        if (atDoor) b.Append(russian ? $"    {K(GameActions.Use)}  сесть за руль" : $"    {K(GameActions.Use)}  get in");
         return b.ToString();
     }
 
-    /// <summary>The driving hint line; "F get out" and "N nitro" only while those keys would act.</summary>
+    /// <summary>The driving hint line, with the player's current keys; "F get out" and "N nitro" only while those keys would act.</summary>
     public static string CarHints(bool russian, bool canGetOut, bool nitroReady)
     {
+        string K(string action) => GameActions.KeyLabel(action, russian);
+        string pedals = K(GameActions.Throttle) + " / " + K(GameActions.Brake);
+        string steer = K(GameActions.Left) + " / " + K(GameActions.Right);
         var b = new StringBuilder(russian
-            ? "W / S  газ / тормоз    A / D  руль    Пробел  ручник    Shift  ускорение"
-            : "W / S  gas / brake    A / D  steer    Space  handbrake    Shift  boost");
-        if (nitroReady) b.Append(russian ? "    N  нитро" : "    N  nitro");
-        if (canGetOut) b.Append(russian ? "    F  выйти" : "    F  get out");
-        b.Append(russian ? "    C  камера    H  сигнал" : "    C  camera    H  horn");
+            ? $"{pedals}  газ / тормоз    {steer}  руль    {K(GameActions.Handbrake)}  ручник    {K(GameActions.Boost)}  ускорение"
+            : $"{pedals}  gas / brake    {steer}  steer    {K(GameActions.Handbrake)}  handbrake    {K(GameActions.Boost)}  boost");
+        if (nitroReady) b.Append(russian ? $"    {K(GameActions.Nitro)}  нитро" : $"    {K(GameActions.Nitro)}  nitro");
+        if (canGetOut) b.Append(russian ? $"    {K(GameActions.Use)}  выйти" : $"    {K(GameActions.Use)}  get out");
+        b.Append(russian ? $"    {K(GameActions.Camera)}  камера    {K(GameActions.Horn)}  сигнал" : $"    {K(GameActions.Camera)}  camera    {K(GameActions.Horn)}  horn");
         return b.ToString();
     }
 
@@ -73,6 +82,11 @@ public class CityHudControls : Component
 
         foreach (var o in touchOnly) o?.SetActive(!keyboard);
         foreach (var o in keyBadges) o?.SetActive(keyboard);
+        if (keyBadgeTexts.Length > 0)
+        {
+            string use = GameActions.KeyLabel(GameActions.Use, russian);
+            foreach (var t in keyBadgeTexts) if (t != null && t.Text != use) t.Text = use;
+        }
         bool atDoor = hub.opencar_trigger_control == 6 && !GameControl.driving;
         SetHints(footHints, footHintsPlate, keyboard ? FootHints(russian, atDoor) : "");
         SetHints(carHints, carHintsPlate, keyboard ? CarHints(russian, GameControl.CanGetOut(), NitroReady) : "");

@@ -45,13 +45,46 @@ public static class BuildingMesher
         if (top is Color t) mb.AddBox(center, size, c, t); else mb.AddBox(center, size, c);
     }
 
+    /// <summary>Height of one storey of a building.</summary>
+    public static float StoreyHeight(BuildingData b) => b.Style == BuildingStyle.House ? 3.0f : b.Style == BuildingStyle.Workshop ? 3.8f : FloorHeight;
+
+    /// <summary>
+    /// The windows of a facade <paramref name="len"/> long with storeys <paramref name="fh"/> high: the centres of
+    /// the window columns along it (from its middle), and each window's width, its sill above the storey's
+    /// floor and its height.
+    /// </summary>
+    public static (float[] columns, float width, float sill, float height) WindowGrid(BuildingData b, float len, float fh)
+    {
+        float spacing = b.Style switch
+        {
+            BuildingStyle.Tower => 2.4f, BuildingStyle.Office => 3.0f, BuildingStyle.Brick => 3.1f,
+            BuildingStyle.House => 3.2f, BuildingStyle.Workshop => 5.5f, _ => 3.4f,
+        };
+        int cols = Math.Max(1, (int)((len - 1.6f) / spacing));
+        float step = (len - 1.6f) / cols;
+        var columns = new float[cols];
+        for (int c = 0; c < cols; c++) columns[c] = -len / 2 + 0.8f + (c + 0.5f) * step;
+        float ww = b.Style switch
+        {
+            BuildingStyle.Tower => step - 0.35f, BuildingStyle.Office => step - 0.5f, BuildingStyle.Brick => 1.1f,
+            BuildingStyle.House => 1.15f, BuildingStyle.Workshop => 2.6f, _ => 1.4f,
+        };
+        float wh = b.Style switch
+        {
+            BuildingStyle.Tower => fh - 0.7f, BuildingStyle.Office => 1.7f, BuildingStyle.Brick => 1.8f,
+            BuildingStyle.Workshop => 0.9f, BuildingStyle.House => 1.3f, _ => 1.55f,
+        };
+        float sill = b.Style == BuildingStyle.Tower ? 0.35f : fh * 0.3f;
+        return (columns, ww, sill, wh);
+    }
+
     public static (Mesh body, Mesh? lit) Build(BuildingData b)
     {
         var rnd = new MapRandom((ulong)(b.Seed * 7919 + 17));
         var body = new MeshBuilder();
         var lit = new MeshBuilder();
         float w = b.Footprint.Width, d = b.Footprint.Depth;
-        float fh = b.Style == BuildingStyle.House ? 3.0f : b.Style == BuildingStyle.Workshop ? 3.8f : FloorHeight;
+        float fh = StoreyHeight(b);
         float hb = b.Floors * fh;
         var sides = Sides(w, d);
 
@@ -76,24 +109,8 @@ public static class BuildingMesher
 
     static void Facade(MeshBuilder body, MeshBuilder lit, MapRandom rnd, BuildingData b, Side s, bool front, float fh, float hb)
     {
-        float len = s.Half * 2;
-        float spacing = b.Style switch
-        {
-            BuildingStyle.Tower => 2.4f, BuildingStyle.Office => 3.0f, BuildingStyle.Brick => 3.1f,
-            BuildingStyle.House => 3.2f, BuildingStyle.Workshop => 5.5f, _ => 3.4f,
-        };
-        int cols = Math.Max(1, (int)((len - 1.6f) / spacing));
-        float step = (len - 1.6f) / cols;
-        float ww = b.Style switch
-        {
-            BuildingStyle.Tower => step - 0.35f, BuildingStyle.Office => step - 0.5f, BuildingStyle.Brick => 1.1f,
-            BuildingStyle.House => 1.15f, BuildingStyle.Workshop => 2.6f, _ => 1.4f,
-        };
-        float wh = b.Style switch
-        {
-            BuildingStyle.Tower => fh - 0.7f, BuildingStyle.Office => 1.7f, BuildingStyle.Brick => 1.8f,
-            BuildingStyle.Workshop => 0.9f, BuildingStyle.House => 1.3f, _ => 1.55f,
-        };
+        var (columns, ww, sill, wh) = WindowGrid(b, s.Half * 2, fh);
+        int cols = columns.Length;
         var glassSet = DarkGlass[rnd.Range(0, DarkGlass.Length - 1)];
         bool shopFront = front && (b.Style is BuildingStyle.Shop or BuildingStyle.Office or BuildingStyle.Hotel || (b.Style == BuildingStyle.Apartment && rnd.Chance(0.5f)));
         int doorCol = cols / 2;
@@ -127,13 +144,13 @@ public static class BuildingMesher
 
             for (int c = 0; c < cols; c++)
             {
-                float cx = -s.Half + 0.8f + (c + 0.5f) * step;
+                float cx = columns[c];
                 if (ground && front && c == doorCol && b.Style != BuildingStyle.Tower)
                 {
                     Door(body, b, s, cx);
                     continue;
                 }
-                float wy0 = y0 + (b.Style == BuildingStyle.Tower ? 0.35f : fh * 0.3f);
+                float wy0 = y0 + sill;
                 if (b.Style == BuildingStyle.Workshop) wy0 = y0 + fh - 1.4f;
                 bool isLit = rnd.Chance(b.LitShare * (f == 0 ? 0.6f : 1f));
                 var glass = isLit ? LitGlass[rnd.Range(0, LitGlass.Length - 1)] : glassSet;
@@ -246,7 +263,7 @@ public static class BuildingMesher
     /// <summary>The part of the building that is solid all through: its walls up to the last floor, 0.2 m inside the facade.</summary>
     public static Bounds SolidBox(BuildingData b)
     {
-        float fh = b.Style == BuildingStyle.House ? 3.0f : b.Style == BuildingStyle.Workshop ? 3.8f : FloorHeight;
+        float fh = StoreyHeight(b);
         float w = b.Footprint.Width / 2 - 0.2f, d = b.Footprint.Depth / 2 - 0.2f;
         return new Bounds(new Vector3(-w, 0.3f, -d), new Vector3(w, b.Floors * fh - 0.2f, d));
     }
@@ -263,7 +280,7 @@ public static class BuildingMesher
     {
         var mb = new MeshBuilder();
         float w = b.Footprint.Width, d = b.Footprint.Depth;
-        float fh = b.Style == BuildingStyle.House ? 3.0f : b.Style == BuildingStyle.Workshop ? 3.8f : FloorHeight;
+        float fh = StoreyHeight(b);
         float hb = b.Floors * fh;
         var uvs = new List<Vector2>();
         // Each wall's cells start on a whole texture cell, so neighbouring walls need not line up.

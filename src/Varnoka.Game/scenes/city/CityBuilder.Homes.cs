@@ -49,19 +49,24 @@ public static partial class CityBuilder
         float top = city.Map.GroundY + city.Map.KerbHeight;
         var fp = b.Footprint;
         var origin = owned.Transform.Position;
-        // Lit window panes on the facade facing the sale point, on the home's floor.
+        // The windows of the home's own storey light up, on the facade facing the sale point: the upper floor
+        // of the country house, the fourth floor of the apartment tower, the first floor of the dorm.
         int front = b.Front;
-        float floorY = h.Number == 1 ? top + 0.9f : top + (h.Number == 2 ? 3 : 1) * BuildingMesher.FloorHeight + 1.0f;
-        for (int k = -1; k <= 1; k++)
+        int storey = h.Number == 2 ? 3 : 1;
+        float fh = BuildingMesher.StoreyHeight(b);
+        bool alongX = front is 0 or 2;
+        var (columns, ww, sill, wh) = BuildingMesher.WindowGrid(b, alongX ? fp.Width : fp.Depth, fh);
+        float y = top + storey * fh + sill + wh / 2;
+        foreach (float cx in columns)
         {
             Vector3 c = front switch
             {
-                2 => new Vector3(fp.Center.X + k * 3.2f, floorY, fp.MinZ - 0.06f),
-                3 => new Vector3(fp.MinX - 0.06f, floorY, fp.Center.Y + k * 3.2f),
-                1 => new Vector3(fp.MaxX + 0.06f, floorY, fp.Center.Y + k * 3.2f),
-                _ => new Vector3(fp.Center.X + k * 3.2f, floorY, fp.MaxZ + 0.06f),
+                2 => new Vector3(fp.Center.X + cx, y, fp.MinZ - 0.06f),
+                3 => new Vector3(fp.MinX - 0.06f, y, fp.Center.Y + cx),
+                1 => new Vector3(fp.MaxX + 0.06f, y, fp.Center.Y + cx),
+                _ => new Vector3(fp.Center.X + cx, y, fp.MaxZ + 0.06f),
             };
-            var size = front is 1 or 3 ? new Vector3(0.04f, 1.5f, 1.3f) : new Vector3(1.3f, 1.5f, 0.04f);
+            var size = alongX ? new Vector3(ww + 0.08f, wh + 0.08f, 0.04f) : new Vector3(0.04f, wh + 0.08f, ww + 0.08f);
             glow.AddBox(c - origin, size, Color.Hex("#ffd27a"));
         }
         plain.AddBox(new Vector3(0, 0.01f, 0), new Vector3(1.2f, 0.02f, 0.8f), Color.Hex("#8b2e2e"));
