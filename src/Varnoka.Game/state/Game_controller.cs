@@ -136,7 +136,7 @@ public class Game_controller : Component
         ReadPlayerPosition(place: true, inCar: SavedState.GetInt(SavedKeys.PlayerInCar));
         if (main_game_player != null) Settle(main_game_player);
         // The walking camera starts behind the character as placed, not looking north whichever way it faces.
-        if (main_game_player != null && main_camera?.GetComponent<PlayerCamera>() is { } walkingCamera)
+        if (main_game_player != null && main_camera?.GetComponent<PlayerCamera>() is { Enabled: true } walkingCamera)
             walkingCamera.LookAlong(main_game_player.Transform.EulerAngles.Y);
         positionsRead = true;
 
