@@ -280,6 +280,50 @@ public class PauseMenuTests : IDisposable
         Assert.Equal("Controller disconnected", text.Text);
     }
 
+    [Fact]
+    public void While_an_advert_card_is_up_Escape_is_the_cards_and_does_not_pause()
+    {
+        var f = new CityFixture(() => Device.MemoryMB = 8192);
+        Settings.Current = new Settings();
+        f.Rt.LoadScene(2, CityScene.Build); // this time with the city's adverts
+        var own = f.Parts.Ads.GetComponent<OwnAds>()!;
+        for (int i = 0; i < 600 && own.Card == null; i++) f.Rt.Tick(Dt);
+        Assert.NotNull(own.Card);
+        Press(f, Key.Escape);                 // before the countdown ends: the card holds the key
+        Assert.False(f.Rt.Paused);
+        f.Run(own.interstitial_seconds + 0.5f);
+        Press(f, Key.Escape);                 // the card closes, the game plays on
+        Assert.Null(own.Card);
+        Assert.False(f.Rt.Paused);
+        Press(f, Key.Escape);                 // now it pauses
+        Assert.True(f.Rt.Paused);
+    }
+
+    [Fact]
+    public void The_pads_A_and_B_work_the_menus_only_while_a_menu_has_the_screen()
+    {
+        var f = City();
+        Input.State.PadConnected = true;
+        bool MenuMode() { f.Rt.Tick(Dt); f.Rt.Tick(Dt); return Input.State.PadMenuMode; }
+        Assert.False(MenuMode());
+        Input.State.ScriptedPads.Add(PadButton.Start); // the pad's Start pauses
+        f.Rt.Tick(Dt);
+        Input.State.ScriptedPads.Remove(PadButton.Start);
+        Assert.True(f.Rt.Paused);
+        Assert.True(MenuMode());
+        Input.State.ScriptedPads.Add(PadButton.East);  // B backs out of the menu: the game resumes
+        f.Rt.Tick(Dt); f.Rt.Tick(Dt);
+        Input.State.ScriptedPads.Remove(PadButton.East);
+        Assert.False(f.Rt.Paused);
+        Assert.False(MenuMode());
+        f.Parts.Spine.Garage.button_garage_enter();
+        Assert.True(MenuMode());
+        Input.State.ScriptedPads.Add(PadButton.East);  // and out of the garage's screens
+        for (int i = 0; i < 4 && Garage_controller.garage_view_open; i++) f.Rt.Tick(Dt);
+        Input.State.ScriptedPads.Remove(PadButton.East);
+        Assert.False(Garage_controller.garage_view_open);
+    }
+
     [Theory]
     [InlineData(null, GraphicsPreset.high, false)]
     [InlineData("{ not json", GraphicsPreset.high, true)]
