@@ -52,4 +52,25 @@ public class TrafficPlayerTests
         r.Input.ScriptedKeys.Add(Key.F3); r.Step(); r.Input.ScriptedKeys.Remove(Key.F3); r.Step();
         Assert.False(m.statusPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void R_reloads_the_city_only_when_the_settings_allow_it()
+    {
+        var saved = Settings.Current;
+        try
+        {
+            Settings.Current = new Settings { DebugReloadKey = false };
+            var r = new TrafficRun(seed: 3);
+            r.Run(0.5f);
+            var first = r.Manager;
+            void PressR() { r.Input.ScriptedKeys.Add(Key.R); r.Step(); r.Input.ScriptedKeys.Remove(Key.R); r.Step(); r.Step(); }
+            PressR();
+            Assert.Same(first, AIContoller.manager);
+            Settings.Current = new Settings { DebugReloadKey = true };
+            PressR();
+            Assert.NotNull(AIContoller.manager);
+            Assert.NotSame(first, AIContoller.manager);     // a fresh city, with a fresh manager
+        }
+        finally { Settings.Current = saved; }
+    }
 }
