@@ -28,6 +28,8 @@ public static class ClassWide
         UIGame_promt.prompt_nomber = 0;
         // Advert rotator.
         rotator_reclam.ResetClassWide();
+        // Notices waiting to be shown (a store that still cannot save is told again).
+        GameNotice.ResetClassWide();
         // Start menu and notices.
         Start_game.openCharacterChoice = false;
         GameNotice.ResetClassWide();
