@@ -39,7 +39,11 @@ namespace Varnoka
             int sceneNumber = cl.Scene ?? SceneRegistry.DefaultStartScene;
             if (!rt.HasScene(sceneNumber)) return Fail(2, $"option --scene: there is no scene {sceneNumber}");
 
-            if (cl.Seed is int seed) Rand.Seed(seed);
+            // Without --seed every game plays differently; the seed drawn for it is said with --verbose, so a run
+            // that showed something can be repeated with that seed.
+            int runSeed = cl.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+            Rand.Seed(runSeed);
+            if (cl.Seed == null) Log.Info($"seed: {runSeed} (repeat this run with --seed {runSeed})");
             if (cl.LangDevice != null) Device.Language = cl.LangDevice;
             if (cl.MemoryMb is int mb) Device.MemoryMB = mb;
             if (cl.Offline) Device.Offline = true;

@@ -1,5 +1,6 @@
 // A scripted run: a JSON array of timed actions, each {"t": seconds, ...} with one of
 //   "key": "W", "down": true|false          hold or release a key
+//   "pad": "Start", "down": true|false      hold or release a gamepad button (a scripted pad is connected from then on)
 //   "click": "object name"                  press and release a UI button
 //   "hold": "object name", "down": bool     press or release a pedal-style button
 //   "axis": "name", "value": v              set a named axis (one of Input.AxisNames)
@@ -30,6 +31,7 @@ public sealed class ScriptException(string message) : Exception(message);
 public abstract record ScriptAction(double T)
 {
     public sealed record KeyAction(double T, Key Key, string KeyName, bool Down) : ScriptAction(T);
+    public sealed record PadAction(double T, PadButton Button, bool Down) : ScriptAction(T);
     public sealed record Click(double T, string Button) : ScriptAction(T);
     public sealed record Hold(double T, string Button, bool Down) : ScriptAction(T);
     public sealed record Axis(double T, string Name, float Value) : ScriptAction(T);
@@ -100,10 +102,10 @@ public sealed class ScriptRunner
         }
     }
 
-    static readonly string[] ActionNames = { "key", "click", "hold", "axis", "type", "set", "dump", "tap", "drag", "goto" };
+    static readonly string[] ActionNames = { "key", "pad", "click", "hold", "axis", "type", "set", "dump", "tap", "drag", "goto" };
     static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["key"] = new[] { "down" }, ["click"] = Array.Empty<string>(), ["hold"] = new[] { "down" },
+        ["key"] = new[] { "down" }, ["pad"] = new[] { "down" }, ["click"] = Array.Empty<string>(), ["hold"] = new[] { "down" },
         ["axis"] = new[] { "value" }, ["type"] = new[] { "field" }, ["set"] = Array.Empty<string>(), ["dump"] = Array.Empty<string>(),
         ["tap"] = Array.Empty<string>(), ["drag"] = Array.Empty<string>(), ["goto"] = Array.Empty<string>(),
     };
@@ -132,6 +134,13 @@ public sealed class ScriptRunner
                 var name = Str(v, where, "key");
                 if (!TryKey(name, out var key)) throw new ScriptException($"{where}: unknown key name \"{name}\"");
                 return new ScriptAction.KeyAction(t, key, name, Bool(el, where, "down"));
+            }
+            case "pad":
+            {
+                var name = Str(v, where, "pad");
+                if (!Enum.TryParse<PadButton>(name, ignoreCase: false, out var b) || b == PadButton.None || !Enum.IsDefined(b) || name.Any(char.IsDigit))
+                    throw new ScriptException($"{where}: unknown pad button \"{name}\" (one of {string.Join(", ", Enum.GetNames<PadButton>().Skip(1))})");
+                return new ScriptAction.PadAction(t, b, Bool(el, where, "down"));
             }
             case "click": return new ScriptAction.Click(t, Str(v, where, "click"));
             case "hold": return new ScriptAction.Hold(t, Str(v, where, "hold"), Bool(el, where, "down"));
@@ -337,6 +346,10 @@ public sealed class ScriptRunner
         {
             case ScriptAction.KeyAction k:
                 if (k.Down) state.ScriptedKeys.Add(k.Key); else state.ScriptedKeys.Remove(k.Key);
+                break;
+            case ScriptAction.PadAction pa:
+                state.PadConnected = state.ScriptedPadConnected = true;
+                if (pa.Down) state.ScriptedPads.Add(pa.Button); else state.ScriptedPads.Remove(pa.Button);
                 break;
             case ScriptAction.Axis ax:
                 state.ScriptedAxes[ax.Name] = ax.Value;

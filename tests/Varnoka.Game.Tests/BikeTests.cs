@@ -228,4 +228,46 @@ public class CityBikeTests
         Assert.True(Vector3.Distance(new Vector3(parked.X, 0, parked.Z), new Vector3(again.X, 0, again.Z)) < 0.2f);
         Assert.InRange(again.Y, parked.Y - 0.15f, parked.Y + 0.15f);
     }
+
+    // Left while riding, far from the car: the next game starts with the character on foot beside the bike,
+    // not beside the car where the game says "in the car" would put it. Quit mid-ride, and left after a save pass.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_left_riding_the_bike_comes_back_with_the_character_beside_it(bool waitForSavePass)
+    {
+        var store = new MemoryStore();
+        SpineFixture.ResetWorld(() => { SavedState.Use(store); SavedState.SetInt(SavedKeys.SexualCharacter, 1); });
+        var input = new InputState();
+        Input.State = input;
+        var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
+        rt.LoadScene(2, CityScene.Build);
+        void Run(float s) { for (float t = 0; t < s; t += 1f / 60) rt.Tick(1f / 60); }
+        void Hold(Key k, bool on) { if (on) input.ScriptedKeys.Add(k); else input.ScriptedKeys.Remove(k); }
+        Run(0.5f);
+        var bike = rt.Scene.Find(CityBike.Name)!;
+        var player = CityScene.Last!.Man.Root;
+        var handle = bike.GetComponent<BikeComponents>()!.handleTrigger!;
+        player.Transform.Position = handle.Position + handle.Forward * -0.2f;
+        Run(0.5f);
+        Hold(Key.F, true); Run(0.1f); Hold(Key.F, false);
+        Run(5f);
+        Assert.True(GameControl.driving);
+        Hold(Key.W, true); Run(4f); Hold(Key.W, false); Hold(Key.S, true); Run(3f); Hold(Key.S, false);
+        if (waitForSavePass) Run(2.6f);
+        var left = bike.Transform.Position;
+        rt.Quit();
+        ClassWide.Reset();   // a new start of the game
+
+        rt.LoadScene(2, CityScene.Build);
+        Run(1f);
+        var bikeAgain = rt.Scene.Find(CityBike.Name)!.Transform.Position;
+        var man = CityScene.Last!.Man.Root.Transform;
+        Assert.False(GameControl.driving);
+        Assert.Null(man.Parent);
+        Assert.True(Vector2.Distance(new(man.Position.X, man.Position.Z), new(bikeAgain.X, bikeAgain.Z)) < 3f,
+            $"the character at {man.Position}, the bike at {bikeAgain} (left at {left})");
+        float ground = CityFixture.GroundUnder(man.Position);
+        Assert.InRange(man.Position.Y - ground, -0.1f, 0.6f);
+    }
 }

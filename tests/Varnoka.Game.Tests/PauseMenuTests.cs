@@ -324,6 +324,24 @@ public class PauseMenuTests : IDisposable
         Assert.False(Garage_controller.garage_view_open);
     }
 
+    [Fact]
+    public void A_script_presses_pad_buttons_Start_pauses_and_B_resumes()
+    {
+        var script = new ScriptRunner(ScriptRunner.Parse("""
+            [
+              {"t": 1, "pad": "Start", "down": true}, {"t": 1.1, "pad": "Start", "down": false},
+              {"t": 2, "pad": "East", "down": true}, {"t": 2.1, "pad": "East", "down": false}
+            ]
+            """));
+        var f = new CityFixture();
+        script.Install(f.Rt);
+        f.Run(1.5f);
+        Assert.True(Input.State.PadConnected);
+        Assert.True(f.Rt.Paused);
+        f.Run(1f);
+        Assert.False(f.Rt.Paused);
+    }
+
     [Theory]
     [InlineData(null, GraphicsPreset.high, false)]
     [InlineData("{ not json", GraphicsPreset.high, true)]

@@ -6,7 +6,9 @@ namespace Varnoka.Engine;
 /// </summary>
 public static class Rand
 {
-    static Random rng = new();
+    // Until something seeds it (the executable always does: from --seed, or a drawn seed it reports), the
+    // source starts from a fixed seed, so code that draws before that still repeats.
+    static Random rng = new(1);
 
     /// <summary>Restart the sequence from a seed.</summary>
     public static void Seed(int seed) => rng = new Random(seed);

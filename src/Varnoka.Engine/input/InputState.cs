@@ -46,6 +46,9 @@ public sealed class InputState
 
     /// <summary>Keys held by a script (the command line's --script); every back-end adds them to the devices.</summary>
     public readonly HashSet<Key> ScriptedKeys = new();
+    /// <summary>A script has used the gamepad: the pad counts as connected in the window too.</summary>
+    public bool ScriptedPadConnected;
+
     /// <summary>Gamepad buttons held by a script or a test; every back-end adds them to the pad's own.</summary>
     public readonly HashSet<PadButton> ScriptedPads = new();
 

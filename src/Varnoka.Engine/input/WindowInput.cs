@@ -81,7 +81,7 @@ public sealed class WindowInput : IInputSystem
 
         float padH = 0f, padV = 0f;
         bool pad = IsGamepadAvailable(0);
-        s.PadConnected = pad;
+        s.PadConnected = pad || s.ScriptedPadConnected;
         foreach (var (b, rb) in PadMap) s.SetPad(b, pad && IsGamepadButtonDown(0, rb));
         if (pad)
         {

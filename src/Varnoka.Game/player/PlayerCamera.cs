@@ -42,6 +42,15 @@ public class PlayerCamera : Component
         xSmooth = x; ySmooth = y;
     }
 
+    /// <summary>Turn the orbit to look along <paramref name="yaw"/> (degrees) at once, keeping its pitch: behind a character so turned.</summary>
+    public void LookAlong(float yaw)
+    {
+        x = xSmooth = yaw;
+        xVelocity = 0f;
+        var e = Transform.EulerAngles;
+        Transform.Rotation = Euler.ToQuaternion(e.X, yaw, 0f);
+    }
+
     /// <summary>The sway term: between −angle/2 and −angle/4, slowly oscillating.</summary>
     public static float Motion(float time, float speed, float angle) => Num.PingPong(time * speed * 0.1f, angle / 4f) - angle / 2f;
 

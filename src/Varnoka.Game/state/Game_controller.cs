@@ -122,6 +122,10 @@ public class Game_controller : Component
         main_game_player = keep;
         var follow = main_camera?.GetComponent<PlayerCamera>();
         if (follow != null) follow.target = keep?.Transform;
+        // Out of the world at once: the removal waits for the end of the first frame, and the physics
+        // steps of that frame would let the one not chosen, standing at the start place, walk into the
+        // start hint's trigger (or a coin) wherever the chosen one starts.
+        drop?.SetActive(false);
         SceneObject.Destroy(drop);
     }
 
@@ -131,6 +135,9 @@ public class Game_controller : Component
         if (main_game_car != null) Settle(main_game_car);
         ReadPlayerPosition(place: true, inCar: SavedState.GetInt(SavedKeys.PlayerInCar));
         if (main_game_player != null) Settle(main_game_player);
+        // The walking camera starts behind the character as placed, not looking north whichever way it faces.
+        if (main_game_player != null && main_camera?.GetComponent<PlayerCamera>() is { Enabled: true } walkingCamera)
+            walkingCamera.LookAlong(main_game_player.Transform.EulerAngles.Y);
         positionsRead = true;
 
         button_find_teleport_car?.SetActive(false);
@@ -297,7 +304,14 @@ public class Game_controller : Component
             }
         }
 
-        if (GameControl.driving) SavedState.SetInt(SavedKeys.PlayerInCar, 1);
+        if (RecordBesideRiddenBike())
+        {
+            // On the motorbike: the game comes back with the character standing beside the bike, on foot
+            // ("in the car" would put it beside the car, however far away that was left).
+            SavePlayerKeys();
+            SavedState.SetInt(SavedKeys.PlayerInCar, 0);
+        }
+        else if (GameControl.driving) SavedState.SetInt(SavedKeys.PlayerInCar, 1);
         else
         {
             SavePlayerKeys();
@@ -316,6 +330,20 @@ public class Game_controller : Component
         }
         SaveCarKeys();
         Log.Info("save_car_position");
+    }
+
+    /// <summary>
+    /// While the character rides a motorbike (seated on it), record it as standing at the bike's left
+    /// side, where it gets on and off, facing as the bike does; false when it does not ride one.
+    /// </summary>
+    bool RecordBesideRiddenBike()
+    {
+        if (!GameControl.driving || main_game_player?.Transform.Parent is not { } seat) return false;
+        var bike = seat.Object.Root.GetComponent<BikeComponents>();
+        if (bike?.handleTrigger == null) return false;
+        player_position = bike.handleTrigger.Position;
+        player_rotation = new Vector3(0, bike.Transform.EulerAngles.Y, 0);
+        return true;
     }
 
     /// <summary>A repair: the object goes to <paramref name="local"/> with its body at rest.</summary>
@@ -417,8 +445,9 @@ public class Game_controller : Component
         if (far)
         {
             if (!visible_button_teleport) button_find_teleport_car?.SetActive(true);
-            // Asked for until it has really been shown (the window writes the key then); not again while it is on its way.
-            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt) && UIGame_promt.Current?.Showing != 6 && !(UIGame_promt.prompt_active && UIGame_promt.prompt_nomber == 6))
+            // Asked for until it has really been shown (the window writes the key then), and only while the
+            // window is free: a request would replace the hint being shown (a secret pack's, with its bonus).
+            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt) && UIGame_promt.Current is not { Showing: >= 0 } && !UIGame_promt.prompt_active)
                 UIGame_promt.Request(6);
         }
         else button_find_teleport_car?.SetActive(false);
@@ -443,6 +472,8 @@ public class Game_controller : Component
         // it inside the road, and the road would throw it out.
         SetDownAt(main_game_car, chosen.Position, chosen.LocalEulerAngles.Y);
         near_teleport_points.Clear();
+        // The lost-car hint has done its work once the car is back.
+        if (UIGame_promt.Current?.Showing == 6) UIGame_promt.prompt_stopactive = true;
         visible_button_teleport = true;
         visible_animation_backflash_car = true;
         StartRoutine(DelayHorn(), nameof(DelayHorn));
@@ -469,6 +500,7 @@ public class Game_controller : Component
         // positions: writing its zeroes would put the character at the origin on the next start.
         if (!positionsRead) return;
         SaveWallet();
+        if (RecordBesideRiddenBike()) SavedState.SetInt(SavedKeys.PlayerInCar, 0);
         SavePlayerKeys();
         SaveCarKeys();
     }

@@ -1,4 +1,5 @@
 using Varnoka.Engine;
+using Varnoka.Engine.Input;
 using Varnoka.Engine.UI;
 
 namespace Varnoka.Game;
@@ -9,10 +10,14 @@ public class BoundKeyCap : Component
     public string action = "";
     public UiText? text;
 
+    Key shown = Key.None;
+
     protected override void OnFrame()
     {
         if (text == null) return;
-        var label = GameActions.KeyLabel(action, russian: false);
-        if (text.Text != label) text.Text = label;
+        var key = GameActions.KeyOf(action);
+        if (key == shown) return;
+        shown = key;
+        text.Text = GameActions.KeyName(key, russian: false);
     }
 }

@@ -48,7 +48,7 @@ public class PauseMenu : Component
     public bool CapturingPad { get; private set; }
 
     string statusEn = "", statusRu = "";
-    bool wasFocused = true, garageWasOpen;
+    bool wasFocused = true, garageWasOpen, cursorWasVisible = true;
 
     protected override bool RunsWhilePaused => true;
 
@@ -99,6 +99,8 @@ public class PauseMenu : Component
         if (IsOpen) return;
         IsOpen = true;
         Runtime.Current.Paused = true;
+        cursorWasVisible = Input.CursorVisible;
+        Input.CursorVisible = true; // the menu is worked with the mouse too
         city?.SaveNow();
         GameNotice.Toast("Saved", "Сохранено");
         Show(Page.main);
@@ -114,6 +116,7 @@ public class PauseMenu : Component
         Capturing = null;
         canvas?.SetActive(false);
         Runtime.Current.Paused = false;
+        Input.CursorVisible = cursorWasVisible;
     }
 
     /// <summary>Escape: back to the main page, or resume from it.</summary>

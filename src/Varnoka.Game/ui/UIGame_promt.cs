@@ -85,6 +85,19 @@ public class UIGame_promt : Component
         if (Current == this) Current = null;
     }
 
+    OwnAds? ads;
+    bool adsLooked;
+
+    /// <summary>An advert card of the game's own provider is on screen.</summary>
+    bool CardUp
+    {
+        get
+        {
+            if (!adsLooked) { ads = Object.Scene.FindFirst<OwnAds>(); adsLooked = true; }
+            return ads != null && ads.Exists && ads.Card != null;
+        }
+    }
+
     protected override void OnFrame()
     {
         if (prompt_stopactive)
@@ -119,6 +132,13 @@ public class UIGame_promt : Component
     IEnumerator<Wait> Opening(int showing)
     {
         yield return OpenDelay;
+        // An advert card over the screen (the city's opening one above all) would hide the hint for most
+        // of its time: it opens a second after the card is closed.
+        while (showing == generation && CardUp)
+        {
+            while (showing == generation && CardUp) yield return Wait.NextFrame;
+            yield return OpenDelay;
+        }
         if (showing != generation) yield break;
         var src = GetComponent<AudioSource>();
         if (src != null && promptNotification != null) src.PlayOneShot(promptNotification);
@@ -132,7 +152,13 @@ public class UIGame_promt : Component
 
     IEnumerator<Wait> Closing(int showing)
     {
-        yield return ShowTime;
+        // The 10 s count only while no advert card covers the window.
+        float left = ShowTime;
+        while (showing == generation && left > 0f)
+        {
+            yield return Wait.NextFrame;
+            if (!CardUp) left -= Time.FrameTime;
+        }
         if (showing != generation) yield break;
         prompt_visible = false;
         Showing = -1;
