@@ -35,6 +35,29 @@ public class GarageTests
         foreach (var c in clicks) { Assert.True(Ui(f).Click(c), c); f.Rt.Tick(Dt); }
     }
 
+    // The Task Board's advert entry: its name, its reward and its button side by side, none under another,
+    // in both languages.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void The_task_board_entry_keeps_its_name_clear_of_its_button(float language)
+    {
+        var f = Garage(() => SavedState.SetFloat(SavedKeys.Language, language));
+        Enter(f, "button_shop_enter");
+        f.Rt.Tick(Dt);
+        Assert.True(Shown(f, "ui_shoppanel"));
+        var ui = Ui(f);
+        var names = new[] { "name_part_free_text", "text_part_free_reward", "button_part_free" };
+        var rects = names.Select(n => ui.CanvasRectOf(f.Rt.Scene.Find(n)!)!.Value).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                bool overlap = a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+                Assert.False(overlap, $"{names[i]} {a} overlaps {names[j]} {b}");
+            }
+    }
+
     public static TheoryData<int, int, int, bool, int, int> Purchases => new()
     {
         // money, gold, power level before, bought, money and gold after

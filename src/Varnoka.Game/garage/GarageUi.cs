@@ -404,8 +404,12 @@ public sealed class GarageUi
         // (ready, unavailable, or the seconds to wait after a reward), which also binds the button.
         var entry = CardPanel(s, "shop_entry_free", d, UiAnchor.Center, new(0, -40), new(760, 250), Soft);
         Icon(s, "icon_part_free_money", entry, UiAnchor.Left, new(40, 0), 110, UiIcon.Coin, new Color(1f, 0.78f, 0.1f, 1f));
-        Register(g, Label(s, "name_part_free_text", entry, UiAnchor.Left, new(170, 34), new(260, 70), 36, TextAlign.Left, Ink, bold: true));
-        Label(s, "text_part_free_reward", entry, UiAnchor.Left, new(170, -36), new(260, 60), 40, TextAlign.Left, Orange, bold: true).Text = "+" + reclam_controller.Reward;
+        // The name stays clear of the button (170..410 of the 760, the button 420..720) and takes two lines
+        // when it must ("Посмотреть рекламу"), rather than shrinking to a tiny single line under the button.
+        var name = Label(s, "name_part_free_text", entry, UiAnchor.Left, new(170, 34), new(240, 96), 34, TextAlign.Left, Ink, bold: true);
+        name.Wrap = true;
+        Register(g, name);
+        Label(s, "text_part_free_reward", entry, UiAnchor.Left, new(170, -62), new(240, 56), 40, TextAlign.Left, Orange, bold: true).Text = "+" + reclam_controller.Reward;
         var watch = ActionButton(s, "button_part_free", entry, UiAnchor.Right, new(-40, 0), new(300, 120), Green, UiIcon.Play);
         var caption = Label(s, "text_whatchvideo", watch.Transform, UiAnchor.Right, new(-16, 0), new(200, 90), 34, TextAlign.Center, Color.White, bold: true);
         dialog.SetActive(false);
