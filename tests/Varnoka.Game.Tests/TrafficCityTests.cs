@@ -5,14 +5,19 @@ namespace Varnoka.Game.Tests;
 
 /// <summary>
 /// Ten simulated minutes of the real city with its traffic: five with the player standing on the square,
-/// then five driving a loop round the start block. One run, every property checked from its record.
+/// then five driving a loop round the start block. One run per seed, every property checked from its record.
 /// </summary>
 public class TrafficCityTests
 {
-    [Fact]
-    public void Ten_minutes_of_city_traffic_keep_the_budget_spawn_out_of_view_keep_to_the_roads_and_never_jam()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void Ten_minutes_of_city_traffic_keep_the_budget_spawn_out_of_view_keep_to_the_roads_and_never_jam(int seed)
     {
-        var r = new TrafficRun(seed: 5);
+        var r = new TrafficRun(seed);
         bool overBudget = false;
         void Watch()
         {
@@ -41,10 +46,10 @@ public class TrafficCityTests
             ("every car spawned out of the main camera's view", cars.All(c => !c.BornSeen), string.Join(",", cars.Where(c => c.BornSeen).Select(c => $"{c.Id} at {c.Born:0.00} s, {c.BornDistance:0} m, {c.Last}"))),
             ("at least 6 cars each covered 200 m", cars.Count(c => c.Distance >= 200f) >= 6, $"{cars.Count(c => c.Distance >= 200f)} cars"),
             ("no car stood more than 60 s, red lights aside", cars.All(c => c.LongestStop <= 60f), Worst(cars, c => c.LongestStop)),
-            // The roads are 14 m wide (7 m each side of the graph's line): no car goes more than 6 m past
-            // the kerb, and nearly every car stays within 6 m of the line (its lane is 3..3.25 m off it).
-            ("no car left the road by more than 6 m", cars.All(c => c.WorstOffRoad <= 7f + 6f), Worst(cars, c => c.WorstOffRoad) + " " + cars.OrderByDescending(c => c.WorstOffRoad).First().WorstWhere),
-            ("95% of the cars stayed within 6 m of the graph", cars.Count(c => c.WorstOffRoad <= 6f) >= 0.95f * cars.Count, $"{cars.Count(c => c.WorstOffRoad > 6f)} of {cars.Count} beyond"),
+            // Lanes are 3..3.25 m right of the graph's line; a car may swerve or round a corner, never more than 6 m off it.
+            ("no car left the road graph by more than 6 m", cars.All(c => c.WorstOffRoad <= 6f), Worst(cars, c => c.WorstOffRoad) + " " + cars.OrderByDescending(c => c.WorstOffRoad).First().WorstWhere),
+            ("no car tipped over (its up vector kept above 0.5)", cars.All(c => c.LowestUp > 0.5f), Worst(cars, c => -c.LowestUp) + " " + cars.OrderBy(c => c.LowestUp).First().UpWhere),
+            ("no car rose more than 2 m over the road", cars.All(c => c.HighestRise <= 2f), Worst(cars, c => c.HighestRise) + " " + cars.OrderByDescending(c => c.HighestRise).First().RiseWhere),
             ("cars honked when blocked", cars.Sum(c => c.Driver.honks) > 0, $"{cars.Sum(c => c.Driver.honks)} honks"),
             ("the player drove the loop at least once", driven > 400f, $"{driven:0} m"),
             ("the count at the end is the cars alive", r.Manager.currentVehicles == cars.Count(c => c.Gone < 0 && c.Driver.Exists), $"{r.Manager.currentVehicles}"),

@@ -135,7 +135,9 @@ public class TrafficDriverTests
         f.Run(14f);                                             // amber, then green for the north arm
         Assert.Equal(TrafficMode.Go, f.Entry(1).trafficMode);
         Assert.False(d.trafficStop);
-        Assert.True(d.currentNode != null && d.currentNode.GetComponent<Node>() is { } n && n.parentPath != "Path-1", "it went through the junction");
+        f.Run(4f);                                              // it takes the junction at turning speed
+        Assert.Equal(TrafficMode.Go, f.Entry(1).trafficMode);
+        Assert.True(d.currentNode != null && d.currentNode.GetComponent<Node>() is { } n && n.parentPath != "Path-1", $"it went through the junction (at {d.Transform.Position}, speed {d.vehicleSpeed}, node {d.currentNode?.Name}, accel {d.AIAccel}, brake {d.AIBrake}, rear {d.RearGear})");
     }
 
     [Theory]

@@ -28,6 +28,9 @@ sealed class TrafficRun
         public float Born, Gone = -1;
         public float BornDistance;        // from the reference point when spawned
         public bool BornSeen;             // the main camera could see its room when spawned
+        public float LowestUp = 1f;       // lowest height of the car's up vector (1 upright, below 0 on its side or roof)
+        public float HighestRise;         // metres the car's wheels rose above the ground under it
+        public string UpWhere = "", RiseWhere = "";
     }
 
     public readonly Runtime Rt = new() { RethrowComponentErrors = true, Input = new HeadlessInput() };
@@ -111,7 +114,28 @@ sealed class TrafficRun
             c.Last = p;
             if (c.Driver.vehicleSpeed < AIVehicle.StoppedSpeed && !c.Driver.trafficStop) c.StopRun += Dt; else c.StopRun = 0f;
             c.LongestStop = MathF.Max(c.LongestStop, c.StopRun);
+            float up = c.Driver.Transform.Up.Y;
+            if (up < c.LowestUp) { c.LowestUp = up; c.UpWhere = Where(c); }
+            float rise = Rise(p);
+            if (rise > c.HighestRise) { c.HighestRise = rise; c.RiseWhere = Where(c); }
         }
+    }
+
+    /// <summary>Our car models have their origin in the body, this far above the road when standing on their wheels.</summary>
+    public const float BodyHeight = 0.65f;
+    static readonly int GroundMask = GameLayers.Mask(GameLayers.Ground) | GameLayers.Mask(GameLayers.Default);
+
+    /// <summary>How far a car whose origin is at p stands above the ground beneath it (0 on its wheels on the road).</summary>
+    public static float Rise(Vector3 p)
+    {
+        if (!Varnoka.Engine.Physics.Physics.Raycast(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 100f, GroundMask)) return 0f;
+        return MathF.Max(0f, p.Y - hit.Point.Y - BodyHeight);
+    }
+
+    string Where(Car c)
+    {
+        var d = c.Driver; var p = d.Transform.Position;
+        return $"t {Time:0.0} at {p.X:0.0},{p.Y:0.0},{p.Z:0.0} heading {d.Transform.EulerAngles.Y:0} up {d.Transform.Up.Y:0.00} speed {d.vehicleSpeed:0} rear {d.RearGear} node {d.currentNode?.Parent?.Name}/{d.currentNode?.Name} next {d.nextNode?.Parent?.Name}/{d.nextNode?.Name} player {Vector3.Distance(MainCar.Transform.Position, p):0} m";
     }
 
     // ---- the player drives ----
@@ -189,8 +213,7 @@ sealed class TrafficRun
                 float off = OffRoad(c.Last);
                 if (off <= c.WorstOffRoad) continue;
                 c.WorstOffRoad = off;
-                var d = c.Driver;
-                c.WorstWhere = $"t {Time:0.0} at {c.Last.X:0.0},{c.Last.Z:0.0} heading {d.Transform.EulerAngles.Y:0} rear {d.RearGear} node {d.currentNode?.Parent?.Name}/{d.currentNode?.Name} next {d.nextNode?.Parent?.Name}/{d.nextNode?.Name} player {Vector3.Distance(MainCar.Transform.Position, c.Last):0} m";
+                c.WorstWhere = Where(c);
             }
     }
 

@@ -229,6 +229,7 @@ public partial class AIVehicle
 
         if (AIBrake || RearGear) AIAccel = backing ? currentFwdSpeed / -50f : 0f;
         else AIAccel = currentFwdSpeed / 50f;
+        SlowForTurn(backing);
 
         raycastSteer = Num.SmoothstepBlend(raycastSteer, (leftTerm + rightTerm) * 50f, dt * 5f);
         KeepOnTheRoad();
@@ -242,6 +243,32 @@ public partial class AIVehicle
     }
 
     Vector3 ProbePosition => (raycastPoint ?? Transform).Position;
+
+    /// <summary>Highest speed (the game's unit) at which a car takes a junction or a bend.</summary>
+    public const float TurnSpeed = 10f;
+    /// <summary>A junction this close ahead (metres from the probe point to its centre) counts as a turn to come.</summary>
+    public const float TurnLookAhead = 25f;
+    /// <summary>A bearing to the aim point wider than this (degrees) is a bend being taken.</summary>
+    public const float TurnBearing = 20f;
+
+    /// <summary>
+    /// Before and through a junction or a bend the car comes down to <see cref="TurnSpeed"/>: the throttle
+    /// is cut above it, and the brake is used only while the car still points along its way. The brake
+    /// freezes the steering (the car physics blends the wheels slowly under it), so a car braking in the
+    /// turn itself, for the turn or for a side probe's find, ran straight on over the kerb on the far side.
+    /// Slow enough, the side probes no longer brake at all.
+    /// </summary>
+    void SlowForTurn(bool backing)
+    {
+        if (backing || RearGear || vehicleSpeed <= TurnSpeed) return;
+        bool bend = MathF.Abs(aimBearing) > TurnBearing;
+        bool junction = lookedUpJunction != null
+            || (nextNode != null && nextNode.GetComponent<WaysControl>() != null
+                && Vector3.Distance(ProbePosition, nextNode.Transform.Position) < TurnLookAhead);
+        if (!bend && !junction) return;
+        if (AIAccel > 0f) AIAccel = 0f;
+        if (!bend && vehicleSpeed > TurnSpeed + 2f) AIBrake = true;
+    }
 
     void CastProbes()
     {
