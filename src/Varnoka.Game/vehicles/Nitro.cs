@@ -53,8 +53,10 @@ public class Nitro : Component
             nitro_panel?.SetActive(false);
             return;
         }
-        nitro_button?.SetActive(!nitro);
-        nitro_panel?.SetActive(nitro);
+        // The driving panel is the motorbike's too while riding it, and the bike has no nitro.
+        bool riding = GameControl.RidingBike();
+        nitro_button?.SetActive(!nitro && !riding);
+        nitro_panel?.SetActive(nitro && !riding);
         float dt = Time.FrameTime;
 
         if (nitro_timer > 0f)
@@ -96,7 +98,7 @@ public class Nitro : Component
     {
         // The button is hidden during a burn and its reload; a second start would save the boosted
         // values as the car's own and never give the real ones back.
-        if (!nitro_unlocked || nitro) return;
+        if (!nitro_unlocked || nitro || GameControl.RidingBike()) return;
         car ??= GetComponent<VehicleControl>();
         if (car == null) return;
         nitro = true;
