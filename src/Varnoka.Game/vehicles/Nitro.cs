@@ -93,6 +93,18 @@ public class Nitro : Component
         t.LocalScale = new Vector3(x, s.Y, s.Z);
     }
 
+    /// <summary>The car's own torque factor and top speed (the garage's levels): set now, or, during a burn,
+    /// kept for its end while the burn's boost is laid over them.</summary>
+    public void SetCarValues(float power, float limit)
+    {
+        car ??= GetComponent<VehicleControl>();
+        if (car == null) return;
+        bool burning = nitro && nitro_timer >= 0.5f;
+        if (burning) { carPowerSaveFloat = power; carSpeedSaveFloat = limit; }
+        car.carSetting.carPower = burning ? power * 3f : power;
+        car.carSetting.LimitForwardSpeed = burning ? limit * 1.3f : limit;
+    }
+
     /// <summary>The nitro button: start a burn. Ignored while locked or while a burn or reload is in progress.</summary>
     public void Nitro_begin()
     {
