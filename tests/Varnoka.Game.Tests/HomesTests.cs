@@ -72,6 +72,26 @@ public class HomesTests
         for (int h = 1; h <= 3; h++) Assert.True(Find(f, $"house_sale_0{h}")!.ActiveSelf);
     }
 
+    // The sale points are hidden until the neighbour's offer is accepted; hiding an object ends its routines,
+    // so the sellers' dialogue watch must start again when they are shown, in the same run.
+    [Fact]
+    public void The_sellers_speak_in_the_same_run_the_neighbour_marks_the_homes()
+    {
+        var f = new CityFixture(() => { SavedState.SetInt(SavedKeys.SexualCharacter, 1); SavedState.SetString(SavedKeys.PlayerName, "Oleg"); });
+        f.Run(1f);
+        Walk(f, f.Parts.Neighbour.Root.Transform.Position + new Vector3(1.4f, 0, 1.4f));
+        Assert.True(f.Ui.Click("UI_game_buttonUnderstand"));
+        f.Rt.Tick(Dt);
+        Assert.True(SavedState.HasKey(SavedKeys.SentenceBuyHouse));
+        for (int h = 1; h <= 3; h++)
+        {
+            var sale = Find(f, $"house_sale_0{h}")!;
+            Walk(f, sale.Transform.Position);
+            f.Run(1.5f);
+            Assert.True(Find(f, $"UI_dealer_dialog_house{h}")!.ActiveInHierarchy, $"seller {h} says nothing with the camera beside the point");
+        }
+    }
+
     // Money at the start, presses of the buy button in one frame, money after them.
     [Theory]
     [InlineData(10000, 1, 0)]
