@@ -92,6 +92,31 @@ public class HomesTests
         }
     }
 
+    // The big map covers the whole screen: a tap where the buy button sits under it is the map's, so no
+    // home is bought through the open map (the homes' cards and buttons were drawn, and hit, above it).
+    [Fact]
+    public void The_open_big_map_says_it_can_be_dragged_and_a_tap_on_it_does_not_press_the_buy_button_under_it()
+    {
+        var f = new CityFixture(() => { SavedState.SetInt(SavedKeys.SentenceBuyHouse, 1); SavedState.SetInt(SavedKeys.Moneys, 20000); });
+        f.Run(0.5f);
+        Walk(f, Find(f, "house_sale_02")!.Transform.Position);
+        var buy = Find(f, "UI_game_buttonBuyHouse_house2")!;
+        Assert.True(buy.ActiveInHierarchy);
+        Assert.True(f.Ui.Click("miniMap"));
+        f.Rt.Tick(Dt);
+        Assert.Equal(MoveMap.HintText(false), Find(f, "bigMap_hint")!.GetComponent<UiText>()!.Text);   // it said nothing before
+        var rects = new Dictionary<string, Vector4>();
+        f.Ui.CollectButtons(rects);
+        var r = rects["UI_game_buttonBuyHouse_house2"];
+        var input = Varnoka.Engine.Input.Input.State;
+        input.ScriptedPointer = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+        f.Rt.Tick(Dt);
+        input.ScriptedPointer = null;
+        f.Run(0.2f);
+        Assert.False(SavedState.HasKey(SavedKeys.PurchasedHouse(2)), "a tap on the big map bought the home under it");
+        Assert.Equal(20000, Garage_controller.moneys);
+    }
+
     // Money at the start, presses of the buy button in one frame, money after them.
     [Theory]
     [InlineData(10000, 1, 0)]
