@@ -299,6 +299,7 @@ public class CityBikeTests
         CityScene.Last!.Man.Root.Transform.Position = handle.Position + handle.Forward * -0.2f;
         Run(0.5f);
         Assert.Contains(getOn, hud.FootHints.Text);
+        Assert.Equal(russian ? "За руль" : "Ride", hud.GetInText.Text);
         Assert.DoesNotContain(russian ? "за руль" : "get in", hud.FootHints.Text);
 
         Hold(Key.F, true); Run(0.1f); Hold(Key.F, false);

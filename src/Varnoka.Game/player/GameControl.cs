@@ -278,7 +278,8 @@ public class GameControl : Component
         drivingTimer = Num.StepToward(drivingTimer, 0f, dt);
 
         // "Drive" carries its caption from the first frame, at any car's door (not only once the near-car check has run).
-        if (!driving) SetGetInCaption(Language == 1f ? "За руль" : "Drive");
+        // At a motorbike's handle one rides ("За руль" holds in Russian: the handlebar is "руль" too).
+        if (!driving) SetGetInCaption(Language == 1f ? "За руль" : opencar_trigger_control == 6 && handleIsBike ? "Ride" : "Drive");
 
         if (active_open_elements && !driving)
         {
