@@ -161,6 +161,37 @@ public class PhysicsWheelTests
     }
 
     [Fact]
+    public void A_wheel_whose_ray_meets_the_side_of_a_kerb_stands_on_that_point_as_on_level_ground()
+    {
+        // The car leans 8° away from a 0.15 m kerb, so its front right wheel's ray slants into the kerb's side
+        // and meets it 0.11 m up. A tyre cannot stand on that face: its grip must not turn up the face.
+        var rt = NewRuntime();
+        TestCar car = null!;
+        var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 8f * MathF.PI / 180f);
+        float kerbX = 0f;
+        rt.LoadScene(60, s =>
+        {
+            Ground(s);
+            car = Car(s);
+            car.Body.Transform.Rotation = lean;
+            var mount = car.Body.Transform.Position + Vector3.Transform(new Vector3(0.85f, -0.2f, 1.4f), lean);
+            var ray = Vector3.Transform(-Vector3.UnitY, lean);
+            kerbX = mount.X + ray.X * (mount.Y - 0.11f) / -ray.Y;
+            var kerb = s.CreateObject("kerb", new Vector3(kerbX + 2f, -0.075f, 0));
+            kerb.AddComponent<BoxCollider>(b => b.Size = new Vector3(4f, 0.45f, 20f));
+        });
+        rt.Tick(Dt);
+        var w = car.Wheels[0];
+        Assert.True(w.GetGroundHit(out var hit), "the wheel found no ground");
+        Assert.Equal("kerb", hit.Collider.Object.Name);
+        Assert.Equal(kerbX, hit.Point.X, 0.02f);
+        Assert.InRange(hit.Point.Y, 0.08f, 0.14f);
+        var up = car.Body.Transform.Up;
+        Assert.True(Vector3.Dot(hit.Normal, up) > 0.99f, $"contact normal {hit.Normal} (the car's up {up})");
+        Assert.True(MathF.Abs(hit.SidewaysDir.Y) < 0.2f && MathF.Abs(hit.ForwardDir.Y) < 0.2f, $"grip along {hit.ForwardDir} and {hit.SidewaysDir}");
+    }
+
+    [Fact]
     public void Ten_minutes_of_random_driving_stay_finite_and_on_the_ground()
     {
         var (rt, car) = World();

@@ -3,9 +3,13 @@
 //   mount  m = the wheel object's position (moving with the body); up u = the body's up axis at the wheel.
 //   cast   a ray from m along −u, length D + r (D suspension travel, r radius). Hit at distance d:
 //          compression x = D + r − d (0 .. D, beyond D the bump stop works), wheel centre at m − u·(d − r).
+//          A hit on a face steeper than 60° to u (the side of a kerb) is an edge: ground normal n = u there.
 //   spring F = max(0, W + k·(x − t·D) + c·ẋ),  W = (body mass / wheels on the body) · g·u  (the wheel's share
 //          of the weight, so the body rests with the suspension at its target t), ẋ = −(v_contact·u).
-//          At x ≥ D a bump stop adds the force that stops ẋ within the substep.
+//          At x ≥ D the bump stop: at least the force that within the substep turns ẋ into an outward
+//          speed of min(0.2·(x − D)/h, 0.5 m/s). It is a stop, not a push: a wheel already leaving it gets
+//          nothing more, so an overlap that comes at once (a kerb higher than the travel left) lifts the
+//          corner at a bounded pace instead of launching it.
 //   load   N = F; impulse F·h along u at the contact.
 //   frame  f = the wheel's forward (steered by SteerAngle about u) laid on the ground plane, s = n × f (right).
 //          v = velocity of the body's contact point minus the ground's; v_long = v·f, v_lat = v·s.
@@ -33,6 +37,10 @@ namespace Varnoka.Engine.Physics;
 internal sealed partial class PhysicsSystem
 {
     const float LowSpeed = 1f;
+    /// <summary>Share of the bump stop's overlap pushed out per substep, and the fastest it is pushed out (m/s).</summary>
+    const float BumpStopBias = 0.2f, BumpStopSpeed = 0.5f;
+    /// <summary>Least cosine between a hit face's normal and the wheel's up for the face to count as ground (60°).</summary>
+    const float MinGroundFacing = 0.5f;
 
     void SyncWheel(WheelCollider w)
     {
@@ -128,7 +136,11 @@ internal sealed partial class PhysicsSystem
         {
             st.Grounded = true;
             st.HitPoint = hit.Point;
-            st.HitNormal = hit.Normal;
+            // A ray that meets a face steeper than a tyre can stand on (the side of a kerb, a wall) has found
+            // the edge of a step, not a road: the wheel stands on that point as on level ground. The face's own
+            // normal would turn the tyre's grip up the face and, in the later substeps, slide the contact up
+            // the face many times faster than the car moves toward it.
+            st.HitNormal = Vector3.Dot(hit.Normal, up) >= MinGroundFacing ? hit.Normal : up;
             st.HitCollider = hit.Collider;
             st.Compression = D + r - hit.Distance;
             st.Length = MathF.Max(0f, hit.Distance - r);
@@ -186,8 +198,9 @@ internal sealed partial class PhysicsSystem
         if (x >= D)
         {
             float mUp = EffectiveMass(rb, cp, up);
-            if (xDot > 0f) force += xDot * mUp / h;
-            force += (x - D) * mUp * 0.2f / (h * h);
+            // A hard stop: the wheel leaves it at the bias speed at most, however deep the overlap came.
+            float outward = MathF.Min((x - D) * BumpStopBias / h, BumpStopSpeed);
+            force = MathF.Max(force, (xDot + outward) * mUp / h);
         }
         if (!(force > 0f) || !float.IsFinite(force)) force = 0f;
         float load = force;
