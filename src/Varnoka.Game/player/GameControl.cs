@@ -63,6 +63,8 @@ public class GameControl : Component
     public float open_element_timer;
     /// <summary>The car element whose trigger the character stands in (0 none, 1 boot, 2 bonnet, 3..5 doors, 6 driver's handle).</summary>
     public int opencar_trigger_control;
+    /// <summary>The handle the character stands at (code 6) is a motorbike's, not a car's door.</summary>
+    public bool handleIsBike;
     public bool bonnetOpen, baggageOpen, FRDoorOpen, BRDoorOpen, BLDoorOpen;
     /// <summary>The element that the running movement belongs to.</summary>
     public int current_trigger;
@@ -347,7 +349,16 @@ public class GameControl : Component
         if (vc == null || !vc.IsActiveAndEnabled) return true;
         float speed = vc.TargetRecord?.vehicleSpeed ?? 0f;
         // A motorbike has no door to open: only the car needs room beside it.
-        bool bike = vc.target != null && vc.target.Object.GetComponent<BikeComponents>() != null;
-        return speed < 20f && (bike || Car_noexit_collider_controll.outcat_possible);
+        return speed < 20f && (RidingBike() || Car_noexit_collider_controll.outcat_possible);
+    }
+
+    /// <summary>The player sits on a motorbike (the vehicle camera follows one).</summary>
+    public static bool RidingBike() => RiddenVehicle()?.Object.GetComponent<BikeComponents>() != null;
+
+    /// <summary>The driver record of the vehicle the player sits in (null on foot).</summary>
+    public static AIVehicle? RiddenVehicle()
+    {
+        var vc = AIContoller.manager?.vehicleCamera;
+        return vc != null && vc.IsActiveAndEnabled ? vc.TargetRecord : null;
     }
 }

@@ -113,7 +113,8 @@ public static class CityScene
         VehicleSetup.CreateSkidmarks(s);
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
         parts.Ads = CityAds.Build(s, spine.Garage.Object, spine.GarageUi.WatchCaption);
-        spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += parts.Ads.ShowRewardedAD;
+        parts.Ads.button_whatchvideo = spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!;
+        parts.Ads.button_whatchvideo.Clicked += parts.Ads.ShowRewardedAD;
         // Escape, the pad's Start or a lost window focus pause the city and open the pause menu.
         parts.PauseMenu = PauseMenuUi.Build(s, spine.Garage, spine.City);
         Last = parts;

@@ -485,11 +485,19 @@ public class Game_controller : Component
         horn?.Play();
     }
 
-    /// <summary>Press of the on-screen horn button.</summary>
-    public void HornOn() => horn_2?.Play();
+    /// <summary>Press of the horn button (or H): the main car's horn, or the motorbike's own while riding it.</summary>
+    public void HornOn()
+    {
+        if (GameControl.RidingBike()) GameControl.RiddenVehicle()!.horn?.Play();
+        else horn_2?.Play();
+    }
 
     /// <summary>Release of the horn button.</summary>
-    public void HornOff() => horn_2?.Stop();
+    public void HornOff()
+    {
+        horn_2?.Stop();
+        if (GameControl.RidingBike()) GameControl.RiddenVehicle()!.horn?.Stop();
+    }
 
     protected override void OnApplicationQuit() => SaveNow();
 
