@@ -22,8 +22,10 @@ namespace Varnoka.Bench;
 /// drawn into the sun's shadow map in the last frame and the frames in which its static part was redrawn.
 /// With <c>VARNOKA_BENCH_SHOTS</c> set to a folder, a picture of each view is written there;
 /// <c>VARNOKA_BENCH_VIEWS</c> (names, comma-separated) measures only those views; <c>VARNOKA_BENCH_CELL</c>
-/// (metres), <c>VARNOKA_BENCH_FLUSH</c> (draws) and <c>VARNOKA_BENCH_OCCLUSION</c> (metres, 0 = off) set the
-/// renderer's static cell size, flush interval and occlusion range.
+/// (metres), <c>VARNOKA_BENCH_FLUSH</c> (draws), <c>VARNOKA_BENCH_OCCLUSION</c> (metres, 0 = off) and
+/// <c>VARNOKA_BENCH_SCALE</c> (0.5–1) set the renderer's static cell size, flush interval, occlusion range and
+/// the 3D scene's render scale. Besides wall-clock times it reports the CPU time of the main thread and of
+/// the whole process per frame, which a busy machine distorts less.
 /// </summary>
 internal static class RenderCityViews
 {
@@ -46,6 +48,10 @@ internal static class RenderCityViews
         {
             Input.State = new InputState();
             SavedState.Use(new MemoryStore());
+            // The city applies the player's graphics preset every frame (the garage keeps it in force): the
+            // level is measured through that preset (low: no sun shadows, no edge filter, the scene at 3/4 size).
+            PlayerSettings.UseDefaults();
+            PlayerSettings.Current.SetGraphics(level == Quality.Low ? GraphicsPreset.low : GraphicsPreset.high);
             // The same game every run.
             Rand.Seed(1);
             var rt = new Runtime { Input = new HeadlessInput() };
@@ -56,6 +62,9 @@ internal static class RenderCityViews
             if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var cell)) host.Renderer.StaticCellSize = cell;
             if (int.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_FLUSH"), out var flush)) host.Renderer.FlushEvery = flush;
             if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_OCCLUSION"), System.Globalization.CultureInfo.InvariantCulture, out var occ)) host.Renderer.OcclusionRange = occ;
+            if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var scale))
+                PlayerSettings.GraphicsOverride = () => Quality.RenderScale = scale;
+            PlayerSettings.Current.ApplyGraphics();
             var timed = new TimedDraw(host.Renderer);
             rt.Renderer = timed;
             rt.LoadScene(SceneRegistry.City);
@@ -67,7 +76,11 @@ internal static class RenderCityViews
 
             var phases = new List<Phase>();
             var only = Environment.GetEnvironmentVariable("VARNOKA_BENCH_VIEWS")?.Split(',');
-            foreach (var v in Views)
+            var views = Views.ToList();
+            // One more view for looking at a place: VARNOKA_BENCH_EXTRA = "x,y,z,pitch,yaw" (measured as "extra").
+            var extra = Environment.GetEnvironmentVariable("VARNOKA_BENCH_EXTRA")?.Split(',').Select(t => float.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            if (extra is { Length: 5 }) views.Add(("extra", new Vector3(extra[0], extra[1], extra[2]), new Vector3(extra[3], extra[4], 0), null));
+            foreach (var v in views)
             {
                 if (only != null && !only.Contains(v.name)) continue;
                 var view = v;
@@ -98,14 +111,18 @@ internal static class RenderCityViews
 
             int pi = 0, n = 0;
             long last = Stopwatch.GetTimestamp();
+            double lastThread = CpuClock.ThreadMs(), lastProcess = CpuClock.ProcessMs();
             phases[0].Setup!();
             host.Run(() =>
             {
                 long now = Stopwatch.GetTimestamp();
+                double thread = CpuClock.ThreadMs(), process = CpuClock.ProcessMs();
                 var ph = phases[pi];
                 if (n >= Warmup)
                 {
                     ph.Frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    ph.MainCpu.Add(thread - lastThread);
+                    ph.AllCpu.Add(process - lastProcess);
                     if (!ph.IsFloor)
                     {
                         ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats; ph.Cull.Add(ph.Stats.CullMs); ph.Overlay.Add(ph.Stats.OverlayMs); ph.Present.Add(ph.Stats.PresentMs);
@@ -113,7 +130,7 @@ internal static class RenderCityViews
                     }
                     else ph.FloorTriangles = ((FloorDraw)rt.Renderer!).Triangles;
                 }
-                last = now;
+                last = now; lastThread = thread; lastProcess = process;
                 n++;
                 if (n == Warmup + ph.Measured - 1 && shots != null && !ph.IsFloor)
                 {
@@ -126,7 +143,7 @@ internal static class RenderCityViews
                     pi++; n = 0;
                     if (pi >= phases.Count) return false;
                     phases[pi].Setup!();
-                    last = Stopwatch.GetTimestamp();
+                    last = Stopwatch.GetTimestamp(); lastThread = CpuClock.ThreadMs(); lastProcess = CpuClock.ProcessMs();
                 }
                 return true;
             });
@@ -140,11 +157,17 @@ internal static class RenderCityViews
                 double med = Percentile(e.Frames, 0.5), floor = Percentile(f.Frames, 0.5);
                 report($"city_{e.Name}_frame_ms_median", med, "ms");
                 report($"city_{e.Name}_frame_ms_p99", Percentile(e.Frames, 0.99), "ms");
+                report($"city_{e.Name}_main_thread_cpu_ms_median", Percentile(e.MainCpu, 0.5), "ms");
+                report($"city_{e.Name}_all_threads_cpu_ms_median", Percentile(e.AllCpu, 0.5), "ms");
+                report($"city_{e.Name}_floor_main_thread_cpu_ms_median", Percentile(f.MainCpu, 0.5), "ms");
                 report($"city_{e.Name}_draw_ms_median", Percentile(e.Draw, 0.5), "ms");
                 report($"city_{e.Name}_cull_ms_median", Percentile(e.Cull, 0.5), "ms");
                 report($"city_{e.Name}_overlay_ms_median", Percentile(e.Overlay, 0.5), "ms");
                 report($"city_{e.Name}_present_ms_median", Percentile(e.Present, 0.5), "ms");
                 report($"city_{e.Name}_draw_calls", e.Stats.DrawCalls, "calls");
+                report($"city_{e.Name}_static_batches", e.Stats.StaticBatches, "batches");
+                report($"city_{e.Name}_instanced_batches", e.Stats.InstancedBatches, "batches");
+                report($"city_{e.Name}_single_renderers", e.Stats.DynamicRenderers, "renderers");
                 report($"city_{e.Name}_triangles", e.Stats.Triangles, "triangles");
                 report($"city_{e.Name}_shadow_triangles", e.Stats.ShadowTriangles, "triangles");
                 report($"city_{e.Name}_hidden_by_buildings", e.Stats.Hidden, "batches");
@@ -154,7 +177,33 @@ internal static class RenderCityViews
                 report($"city_{e.Name}_vs_floor", med / floor, "x");
             }
         }
-        finally { Quality.Level = quality; }
+        finally
+        {
+            PlayerSettings.GraphicsOverride = null;
+            PlayerSettings.UseDefaults();
+            Quality.Reset();
+            Quality.Level = quality;
+        }
+    }
+
+    /// <summary>
+    /// CPU time used so far by the calling thread and by the whole process (every raster thread of a CPU
+    /// rasteriser included), in milliseconds: figures that a busy machine inflates far less than the
+    /// wall-clock frame time, for comparing builds on a shared machine.
+    /// </summary>
+    static class CpuClock
+    {
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        struct TimeSpec { public long Sec, Nsec; }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        static extern int ClockGetTime(int clock, out TimeSpec t);
+
+        const int ProcessClock = 2, ThreadClock = 3;
+
+        static double Read(int clock) => ClockGetTime(clock, out var t) == 0 ? t.Sec * 1000.0 + t.Nsec / 1e6 : double.NaN;
+        public static double ThreadMs() => OperatingSystem.IsLinux() ? Read(ThreadClock) : double.NaN;
+        public static double ProcessMs() => OperatingSystem.IsLinux() ? Read(ProcessClock) : double.NaN;
     }
 
     static List<T> Find<T>(Scene s) where T : class
@@ -170,7 +219,7 @@ internal static class RenderCityViews
         public readonly int Measured = measured;
         public Action? Setup;
         public bool IsFloor;
-        public readonly List<double> Frames = new(measured), Draw = new(measured), Cull = new(measured), Overlay = new(measured), Present = new(measured);
+        public readonly List<double> Frames = new(measured), MainCpu = new(measured), AllCpu = new(measured), Draw = new(measured), Cull = new(measured), Overlay = new(measured), Present = new(measured);
         public RenderStats Stats;
         public int FloorTriangles, ShadowRedraws;
     }
@@ -199,6 +248,7 @@ internal static class RenderCityViews
         Raylib_cs.Material mat;
         bool loaded;
         public readonly int Triangles;
+        static readonly int Draws = int.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_FLOOR_DRAWS"), out var d) ? d : 1;
 
         public FloorDraw(Scene scene, Camera cam)
         {
@@ -245,7 +295,26 @@ internal static class RenderCityViews
                 Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection((float)w / h, cam.EffectiveFar)));
                 Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
                 Rlgl.SetCullFace(0);
-                RL.DrawMesh(mesh, mat, Matrix4x4.Identity);
+                if (Draws <= 1) RL.DrawMesh(mesh, mat, Matrix4x4.Identity);
+                else
+                {
+                    // The same triangles in many draw calls, to weigh the cost of a call.
+                    var proj = cam.Projection((float)w / h, cam.EffectiveFar);
+                    Rlgl.EnableShader(mat.Shader.Id);
+                    Rlgl.SetUniformMatrix(mat.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(cam.ViewMatrix * proj));
+                    var white = new Vector4(1);
+                    Rlgl.SetUniform(mat.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &white, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+                    Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+                    Rlgl.EnableVertexArray(mesh.VaoId);
+                    int per = Triangles / Draws;
+                    for (int i = 0; i < Draws; i++)
+                    {
+                        int first = i * per * 3, count = (i == Draws - 1 ? Triangles - i * per : per) * 3;
+                        Rlgl.DrawVertexArray(first, count);
+                    }
+                    Rlgl.DisableVertexArray();
+                    Rlgl.DisableShader();
+                }
                 Rlgl.SetCullFace(1);
                 RL.EndMode3D();
             }

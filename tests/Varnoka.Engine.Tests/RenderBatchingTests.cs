@@ -157,7 +157,7 @@ public class RenderBatchingTests
             o.Transform.LocalScale = new Vector3(10, 1, 10);
             ground = o.AddComponent<MeshRenderer>(r => { r.Mesh = grid; r.Material = mat; r.Static = true; });
         });
-        var batcher = new StaticBatcher { ChunkSize = 64 };
+        var batcher = new StaticBatcher { ChunkSize = 64, MinCutTriangles = 1 };
         batcher.Update(scene);
 
         // −40..160 on both axes covers cells −1..2: sixteen batches, every triangle in exactly one, inside its cell.
@@ -186,5 +186,55 @@ public class RenderBatchingTests
         batcher.Update(scene);
         Assert.Empty(batcher.Batches);
         Assert.Null(ground.batch);
+    }
+
+    [Fact]
+    public void The_thin_outskirts_of_a_cut_renderer_are_drawn_as_one_remainder_and_each_triangle_stays_in_one_batch()
+    {
+        var rt = new Runtime { RethrowComponentErrors = true };
+        var mat = new Material("country", Color.White);
+        // 1 m quads over 0..64 × 0..64 (cell 0,0: 8192 triangles) and one 10 m quad in each of five far cells.
+        var v = new List<Vector3>(); var idx = new List<int>();
+        void Quad(float x, float z, float size)
+        {
+            int a = v.Count;
+            v.AddRange(new[] { new Vector3(x, 0, z), new Vector3(x, 0, z + size), new Vector3(x + size, 0, z), new Vector3(x + size, 0, z + size) });
+            idx.AddRange(new[] { a, a + 1, a + 2, a + 2, a + 1, a + 3 });
+        }
+        for (int z = 0; z < 64; z++) for (int x = 0; x < 64; x++) Quad(x, z, 1);
+        foreach (var (cx, cz) in new[] { (3, 0), (5, 1), (0, 4), (-2, -2), (7, 7) }) Quad(cx * 64 + 20, cz * 64 + 20, 10);
+        var mesh = new Mesh { Vertices = v.ToArray(), Indices = idx.ToArray() };
+        mesh.RecalculateNormals();
+        MeshRenderer country = null!;
+        var scene = rt.LoadScene(77, s =>
+            country = s.CreateObject("country").AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; r.Static = true; }));
+        var batcher = new StaticBatcher { ChunkSize = 64, MinCutTriangles = 48 };
+        batcher.Update(scene);
+
+        // The dense cell keeps its own batch; the five far quads share one remainder instead of five batches of two triangles.
+        Assert.Equal(2, batcher.Batches.Count);
+        var own = Assert.Single(batcher.Batches, b => !b.Remainder);
+        var rest = Assert.Single(batcher.Batches, b => b.Remainder);
+        Assert.Equal((0, 0), (own.ChunkX, own.ChunkZ));
+        Assert.Equal(8192, own.Pieces.Sum(p => p.Indices.Length / 3));
+        Assert.Equal(10, rest.Pieces.Sum(p => p.Indices.Length / 3));
+        foreach (var p in rest.Pieces)
+            for (int i = 0; i < p.Indices.Length; i += 3)
+            {
+                var mid = (p.Vertices[p.Indices[i]] + p.Vertices[p.Indices[i + 1]] + p.Vertices[p.Indices[i + 2]]) / 3f;
+                Assert.False(mid.X >= 0 && mid.X < 64 && mid.Z >= 0 && mid.Z < 64, $"a triangle of the dense cell at {mid} is in the remainder too");
+            }
+        Assert.Equal(new Vector3(-108, 0, -108), rest.Bounds.Min);
+        Assert.Equal(new Vector3(478, 0, 478), rest.Bounds.Max);
+
+        // Moved, it is cut again the same way; switched off, both batches go.
+        country.Transform.Position = new Vector3(64, 0, 0);
+        batcher.Update(scene);
+        Assert.Equal(2, batcher.Batches.Count);
+        Assert.Equal((1, 0), (batcher.Batches.Single(b => !b.Remainder).ChunkX, 0));
+        Assert.Equal(8192 + 10, batcher.Batches.Sum(b => b.Pieces.Sum(p => p.Indices.Length / 3)));
+        country.Object.SetActive(false);
+        batcher.Update(scene);
+        Assert.Empty(batcher.Batches);
     }
 }

@@ -445,6 +445,7 @@ public sealed class WatchAdsInTheCityTests
         Assert.Equal("Недоступно", caption.Text);
         Assert.Equal(reclam_controller.WatchOffColour, face.Color);
         Assert.False(ui.Click("button_part_free"), "\"Недоступно\" took a press");
+        Assert.False(rt.Scene.Find("button_part_free_icon")?.ActiveInHierarchy == true, "the play sign on \"Недоступно\"");
         Seconds(0.1f);
         Assert.Null(own.Card);
 
@@ -452,6 +453,7 @@ public sealed class WatchAdsInTheCityTests
         Seconds(6f);
         Assert.Equal("СМОТРЕТЬ", caption.Text);
         Assert.NotEqual(reclam_controller.WatchOffColour, face.Color);
+        Assert.True(rt.Scene.Find("button_part_free_icon")!.ActiveInHierarchy);
         Assert.True(ui.Click("button_part_free"));
         Seconds(0.1f);
         Assert.True(own.Card!.rewarded);

@@ -215,4 +215,56 @@ public class CitySceneTests
         var carBlob = blobs.First(b => b.Object == CityScene.Last.MainCar.Root);
         Assert.InRange(Vector3.Transform(Vector3.Zero, carBlob.PatchMatrix).Y, 19.9f, 20.4f);
     }
+
+    [Fact]
+    public void Buildings_draw_the_sides_of_their_ledges_only_near_and_every_ledge_stays_closed_to_the_eye()
+    {
+        var rt = Load();
+        var city = CityScene.Last!.City;
+        int bodyTriangles = 0, detailTriangles = 0;
+        foreach (var b in city.Map.Buildings.Where(b => !b.Special))
+        {
+            var o = city.Buildings[b.Name];
+            var body = o.GetComponent<Varnoka.Engine.Rendering.MeshRenderer>()!;
+            var detail = o.Transform.Children.Select(c => c.Object).FirstOrDefault(c => c.Name == "detail")?.GetComponent<Varnoka.Engine.Rendering.MeshRenderer>();
+            Assert.NotNull(detail);
+            Assert.Equal(CityBuilder.BuildingDetailTo, detail!.DrawDistance);
+            Assert.True(detail.Static && detail.CastShadows);
+            Assert.Equal(o.Layer, detail.Object.Layer);
+            bodyTriangles += body.Mesh!.Indices.Length / 3;
+            detailTriangles += detail.Mesh!.Indices.Length / 3;
+            // The tops and bottoms, the two ends (and a railing's back) of each ledge face away from each other:
+            // over a building without railings their areas times their normals cancel out; a face wound
+            // the wrong way round (shown from inside, hidden from outside) would not.
+            if (!(b.Style is BuildingStyle.Hotel or BuildingStyle.Apartment))
+            {
+                var sum = AreaNormals(detail.Mesh);
+                Assert.True(sum.Length() < 1e-2f * MathF.Max(1f, TotalArea(detail.Mesh)), $"{b.Name}: the near faces of its ledges do not close ({sum})");
+            }
+        }
+        // Seen from afar (the body only), a building costs well under half the triangles it costs near.
+        Assert.True(bodyTriangles < 0.55f * (bodyTriangles + detailTriangles), $"body {bodyTriangles}, detail {detailTriangles}");
+    }
+
+    static Vector3 AreaNormals(Varnoka.Engine.Rendering.Mesh m)
+    {
+        var sum = Vector3.Zero;
+        for (int i = 0; i + 2 < m.Indices.Length; i += 3)
+        {
+            var a = m.Vertices[m.Indices[i]]; var b = m.Vertices[m.Indices[i + 1]]; var c = m.Vertices[m.Indices[i + 2]];
+            var n = Vector3.Cross(b - a, c - a) * 0.5f;
+            // Each face's own normal tells its front (the winding the renderer culls by).
+            var fn = m.Normals[m.Indices[i]];
+            sum += fn * n.Length();
+        }
+        return sum;
+    }
+
+    static float TotalArea(Varnoka.Engine.Rendering.Mesh m)
+    {
+        float s = 0;
+        for (int i = 0; i + 2 < m.Indices.Length; i += 3)
+            s += Vector3.Cross(m.Vertices[m.Indices[i + 1]] - m.Vertices[m.Indices[i]], m.Vertices[m.Indices[i + 2]] - m.Vertices[m.Indices[i]]).Length() * 0.5f;
+        return s;
+    }
 }

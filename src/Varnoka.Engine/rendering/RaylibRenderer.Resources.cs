@@ -20,31 +20,54 @@ public sealed unsafe partial class RaylibRenderer
                    FogColor, FogDensity, ShadowsOn, LightVP, ShadowTexel;
         public float LastEmission = float.NaN;
         public int LastUnlit = -1;
+        /// <summary>What the direct draw path last sent (RaylibRenderer.Submit.cs).</summary>
+        public Vector4 LastColour = new(float.NaN);
+        public bool SamplersSet, MatricesInWorld;
+        public int MatricesStamp = -1;
     }
 
     sealed class DepthProgram
     {
         public Shader Shader;
         public RMaterial Material;
+        public bool MatricesInWorld;
+        public int MatricesStamp = -1;
     }
 
     sealed class BatchGpu
     {
         public int Version = -1;
         public readonly List<Mesh> Pieces = new();
-        /// <summary>Instance matrices in raylib layout, their world boxes, and the ones seen this pass.</summary>
-        public Matrix4x4[] Instances = Array.Empty<Matrix4x4>();
+        /// <summary>Instance matrices (row-vector convention, which is also the memory layout the instanced shader reads) and their world boxes.</summary>
+        public Matrix4x4[] World = Array.Empty<Matrix4x4>();
         public Bounds[] InstanceBounds = Array.Empty<Bounds>();
+        /// <summary>Indices of the instances seen by the current pass (the first <c>count</c> of them), and in raylib layout for its own draw.</summary>
+        public int[] VisibleIndex = Array.Empty<int>();
         public Matrix4x4[] Visible = Array.Empty<Matrix4x4>();
+        /// <summary>The GL buffers of seen instances, one for the cameras and one for the sun's map (RaylibRenderer.Submit.cs).</summary>
+        public readonly InstanceBuffer?[] Buffers = new InstanceBuffer?[2];
 
-        /// <summary>Gather the instances not wholly outside the volume at the front of <see cref="Visible"/>; their count.</summary>
-        public int VisibleInstances(in Frustum f)
+        /// <summary>Note the instances not wholly outside the volume; their count.</summary>
+        public int VisibleInstances(in Frustum f, bool raylibLayout)
         {
             int n = 0;
-            for (int i = 0; i < Instances.Length; i++)
-                if (f.Intersects(InstanceBounds[i])) Visible[n++] = Instances[i];
+            for (int i = 0; i < World.Length; i++)
+                if (f.Intersects(InstanceBounds[i]))
+                {
+                    VisibleIndex[n] = i;
+                    if (raylibLayout) Visible[n] = Matrix4x4.Transpose(World[i]);
+                    n++;
+                }
             return n;
         }
+    }
+
+    /// <summary>A GL buffer of instance matrices and which instances it holds.</summary>
+    sealed class InstanceBuffer
+    {
+        public uint Vbo;
+        public int Count;
+        public int[] Index = Array.Empty<int>();
     }
 
     sealed class TextureGpu
@@ -163,6 +186,7 @@ public sealed unsafe partial class RaylibRenderer
             if (b.Dropped) staleBatches.Add(b);
         foreach (var b in staleBatches)
         {
+            FreeInstanceBuffers(batchGpu[b]);
             foreach (var p in batchGpu[b].Pieces) meshes.Release(p);
             batchGpu.Remove(b);
             staticVersion++;
@@ -175,17 +199,15 @@ public sealed unsafe partial class RaylibRenderer
             foreach (var p in g.Pieces) meshes.Release(p);
             g.Pieces.Clear();
             g.Version = b.Version;
+            FreeInstanceBuffers(g);
             if (b.IsInstanced)
             {
                 int n = b.Instances.Length;
-                g.Instances = new Matrix4x4[n];
+                g.World = (Matrix4x4[])b.Instances.Clone();
                 g.InstanceBounds = new Bounds[n];
+                g.VisibleIndex = new int[n];
                 g.Visible = new Matrix4x4[n];
-                for (int i = 0; i < n; i++)
-                {
-                    g.Instances[i] = Matrix4x4.Transpose(b.Instances[i]);
-                    g.InstanceBounds[i] = b.InstancedMesh!.Bounds.Transformed(b.Instances[i]);
-                }
+                for (int i = 0; i < n; i++) g.InstanceBounds[i] = b.InstancedMesh!.Bounds.Transformed(b.Instances[i]);
             }
             else g.Pieces.AddRange(b.Pieces);
         }
@@ -222,7 +244,7 @@ public sealed unsafe partial class RaylibRenderer
 
     void ReleaseSceneResources()
     {
-        foreach (var g in batchGpu.Values) foreach (var p in g.Pieces) meshes.Release(p);
+        foreach (var g in batchGpu.Values) { FreeInstanceBuffers(g); foreach (var p in g.Pieces) meshes.Release(p); }
         batchGpu.Clear();
         foreach (var m in particleMeshes.Values) meshes.Release(m.mesh);
         particleMeshes.Clear();
@@ -244,6 +266,8 @@ public sealed unsafe partial class RaylibRenderer
         }
         if (g.Version != t.Version)
         {
+            // Uploading binds the texture to the active unit: the direct draw path binds its own again.
+            boundTexture0 = uint.MaxValue;
             fixed (Color32* px = t.Pixels) RL.UpdateTexture(g.Texture, px);
             if (t.Mipmaps)
             {
@@ -350,6 +374,7 @@ public sealed unsafe partial class RaylibRenderer
         disposed = true;
         if (RenderTarget.Presenter == this) RenderTarget.Presenter = null;
         batcher.Reset();
+        foreach (var g in batchGpu.Values) FreeInstanceBuffers(g);
         batchGpu.Clear();
         particleMeshes.Clear();
         meshes.Dispose();

@@ -60,10 +60,13 @@ public sealed unsafe partial class RaylibRenderer
                 var g = batchGpu[b];
                 if (b.IsInstanced)
                 {
-                    int n = g.VisibleInstances(frustum);
-                    if (n > 0) DrawPieces(b.InstancedMesh!, depthInstanced.Material, Matrix4x4.Identity, g.Visible, n, shadowPass: true);
+                    int n = g.VisibleInstances(frustum, raylibLayout: RaylibDrawCalls);
+                    if (n == 0) continue;
+                    if (RaylibDrawCalls) DrawPieces(b.InstancedMesh!, depthInstanced.Material, Matrix4x4.Identity, g.Visible, n, shadowPass: true);
+                    else DrawDepthInstanced(b.InstancedMesh!, depthInstanced, g, n);
                 }
-                else foreach (var piece in g.Pieces) DrawPieces(piece, depth.Material, Matrix4x4.Identity, shadowPass: true);
+                else if (RaylibDrawCalls) foreach (var piece in g.Pieces) DrawPieces(piece, depth.Material, Matrix4x4.Identity, shadowPass: true);
+                else foreach (var piece in g.Pieces) DrawDepth(piece, depth, Matrix4x4.Identity, inWorld: true);
             }
             EndShadowPass();
             stats.StaticShadowsRedrawn = true;
@@ -82,7 +85,8 @@ public sealed unsafe partial class RaylibRenderer
             var r = all[i];
             if (r.batch != null || r.farBatch != null || !r.CastShadows || r.Mesh == null || r.Material == null || r.Material.Transparent || r.Object.Scene != scene) continue;
             if (!live.Intersects(r.WorldBounds)) continue;
-            DrawPieces(r.Mesh, depth.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld), shadowPass: true);
+            if (RaylibDrawCalls) DrawPieces(r.Mesh, depth.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld), shadowPass: true);
+            else DrawDepth(r.Mesh, depth, r.Transform.LocalToWorld, inWorld: false);
         }
         EndShadowPass();
         shadowReady = true;
@@ -96,10 +100,12 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadowVP));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
+        BeginPass(shadowVP);
     }
 
-    static void EndShadowPass()
+    void EndShadowPass()
     {
+        EndPass();
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();

@@ -232,6 +232,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
+        BeginPass(view * proj);
 
         int sinceFlush = 0;
         foreach (var it in opaque)
@@ -242,12 +243,14 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             if (FlushEvery > 0 && sinceFlush >= FlushEvery)
             {
                 Rlgl.DrawRenderBatchActive();
+                ForgetGlState();
                 GlNative.Flush();
                 sinceFlush = 0;
             }
         }
         Rlgl.DisableDepthMask();
         foreach (var it in transparent) DrawItemNow(it, sight.Frustum);
+        EndPass();
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(1);
@@ -370,10 +373,17 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             var g = batchGpu[b];
             if (b.IsInstanced)
             {
-                int n = g.VisibleInstances(frustum);
+                var ip = Direct(Program(instanced: true, b.Material));
+                int n = g.VisibleInstances(frustum, raylibLayout: ip == null);
                 if (n == 0) return;
+                if (ip != null) { DrawLitInstanced(b.InstancedMesh!, ip, b.Material, g, n); return; }
                 var mat = Prepare(Program(instanced: true, b.Material), b.Material);
                 DrawPieces(b.InstancedMesh!, mat, Matrix4x4.Identity, g.Visible, n);
+            }
+            else if (Direct(Program(instanced: false, b.Material)) is LitProgram lp)
+            {
+                foreach (var piece in g.Pieces) DrawLit(piece, lp, b.Material, Matrix4x4.Identity, inWorld: true);
+                return;
             }
             else
             {
@@ -384,6 +394,11 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         }
         else if (it.Renderer is MeshRenderer r)
         {
+            if (Direct(Program(instanced: false, it.Material!)) is LitProgram lp)
+            {
+                DrawLit(it.Mesh!, lp, it.Material!, r.Transform.LocalToWorld, inWorld: false);
+                return;
+            }
             var mat = Prepare(Program(instanced: false, it.Material!), it.Material!);
             DrawPieces(it.Mesh!, mat, Matrix4x4.Transpose(r.Transform.LocalToWorld));
             Finish(it.Material!);
@@ -407,6 +422,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     void DrawPieces(Mesh mesh, RMaterial mat, Matrix4x4 rlTransform, Matrix4x4[]? instances = null, int instanceCount = 0, bool shadowPass = false)
     {
         var e = meshes.Get(mesh);
+        if (e.Pieces.Count > 0) ForgetGlState(uniformsToo: true);
         for (int k = 0; k < e.Pieces.Count; k++)
         {
             var piece = e.Pieces[k];
@@ -422,9 +438,12 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         }
     }
 
+    /// <summary>The program when the direct draw path can draw with it (RaylibRenderer.Submit.cs), else null.</summary>
+    LitProgram? Direct(LitProgram? p) => RaylibDrawCalls || initFailed ? null : p;
+
     RMaterial Prepare(LitProgram? p, Material m)
     {
-        if (m.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        if (m.DoubleSided) { Rlgl.DrawRenderBatchActive(); ForgetGlState(); Rlgl.DisableBackfaceCulling(); }
         if (p == null)
         {
             var def = Fallback;

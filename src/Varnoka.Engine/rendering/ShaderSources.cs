@@ -18,6 +18,9 @@ internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
+    /// <summary>The first of the four attribute slots of the instance matrix in the instanced programs.</summary>
+    public const uint InstanceLocation = 10;
+
     static string Header(bool instanced, bool textured) =>
         "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
 

@@ -29,6 +29,8 @@ internal sealed class StaticBatch
     public readonly Vector2 CellMin, CellMax;
     /// <summary>Set for an instanced group: the mesh every member draws.</summary>
     public readonly Mesh? InstancedMesh;
+    /// <summary>Holds the thin remainders of renderers cut among cells (the triangles in no cell of their own), wherever they lie.</summary>
+    public bool Remainder { get; init; }
 
     internal readonly List<Member> Members = new();
     /// <summary>Merged world-space pieces (merged batches).</summary>
@@ -51,6 +53,8 @@ internal sealed class StaticBatch
         public long Stamp;
         /// <summary>Only the triangles whose middle lies in the batch's cell belong to it (a renderer spread over several cells).</summary>
         public bool Cut;
+        /// <summary>For the remainder of a cut renderer: the cells that took their own triangles; this batch takes the rest.</summary>
+        public HashSet<(int, int)>? OwnCells;
     }
 
     public StaticBatch(int cx, int cz, int layer, Material material, bool castShadows, Mesh? instancedMesh,
@@ -116,7 +120,16 @@ internal sealed class StaticBatch
             var world = mem.Renderer.Transform.LocalToWorld;
             foreach (var part in MeshSplitter.Split(mem.Mesh))
             {
-                if (mem.Cut) b.Encapsulate(builder.Add(part, world, CellMin, CellMax));
+                if (mem.OwnCells is HashSet<(int, int)> own)
+                {
+                    float size = CellMax.X - CellMin.X;
+                    b.Encapsulate(builder.Add(part, world, mid => !own.Contains(((int)MathF.Floor(mid.X / size), (int)MathF.Floor(mid.Z / size)))));
+                }
+                else if (mem.Cut)
+                {
+                    var (lo, hi) = (CellMin, CellMax);
+                    b.Encapsulate(builder.Add(part, world, mid => mid.X >= lo.X && mid.X < hi.X && mid.Z >= lo.Y && mid.Z < hi.Y));
+                }
                 else builder.Add(part, world);
             }
             if (!mem.Cut) b.Encapsulate(mem.Mesh.Bounds.Transformed(world));
@@ -140,10 +153,10 @@ internal sealed class MergeBuilder
     public MergeBuilder(int maxVertices, string name) { max = maxVertices; this.name = name; }
 
     /// <summary>
-    /// Append only the triangles of a mesh whose middle lies in the square <paramref name="cellMin"/>..<paramref name="cellMax"/>
-    /// (x, z) of the ground, with just the vertices they use; the world box of what was added.
+    /// Append only the triangles of a mesh whose middle (in the world) passes <paramref name="keepMiddle"/>,
+    /// with just the vertices they use; the world box of what was added.
     /// </summary>
-    public Bounds Add(Mesh mesh, Matrix4x4 world, Vector2 cellMin, Vector2 cellMax)
+    public Bounds Add(Mesh mesh, Matrix4x4 world, Func<Vector3, bool> keepMiddle)
     {
         var box = Bounds.Empty;
         int used = (mesh.IndexCount < 0 ? mesh.Indices.Length : Math.Min(mesh.IndexCount, mesh.Indices.Length)) / 3 * 3;
@@ -153,8 +166,7 @@ internal sealed class MergeBuilder
         for (int i = 0; i < used; i += 3)
         {
             var mid = (wv[mesh.Indices[i]] + wv[mesh.Indices[i + 1]] + wv[mesh.Indices[i + 2]]) / 3f;
-            if (mid.X < cellMin.X || mid.X >= cellMax.X || mid.Z < cellMin.Y || mid.Z >= cellMax.Y) continue;
-            keep.Add(i);
+            if (keepMiddle(mid)) keep.Add(i);
         }
         if (keep.Count == 0) return box;
         var remap = new Dictionary<int, int>();
@@ -233,8 +245,14 @@ internal sealed class StaticBatcher
 {
     public float ChunkSize = 64f;
     public int InstanceThreshold = 8;
+    /// <summary>
+    /// A renderer larger than a cell gives a cell its own share only when at least this many of its triangles
+    /// lie there; the thin rest of it (the country's few big triangles far out) is drawn as one remainder
+    /// instead of dozens of draw calls of a handful of triangles each.
+    /// </summary>
+    public int MinCutTriangles = 48;
 
-    readonly Dictionary<(int, int, int, Material, bool, Mesh?, bool, float, float), StaticBatch> byKey = new();
+    readonly Dictionary<(int, int, int, Material, bool, Mesh?, bool, float, float, bool), StaticBatch> byKey = new();
     readonly List<StaticBatch> batches = new();
     readonly HashSet<(Mesh, Material)> instanced = new();
     readonly List<MeshRenderer> scratch = new();
@@ -339,7 +357,7 @@ internal sealed class StaticBatcher
             {
                 batches.RemoveAt(i);
                 b.Dropped = true;
-                byKey.Remove((b.ChunkX, b.ChunkZ, b.Layer, b.Material, b.CastShadows, b.InstancedMesh, b.Far, b.DrawFrom, b.DrawTo));
+                byKey.Remove((b.ChunkX, b.ChunkZ, b.Layer, b.Material, b.CastShadows, b.InstancedMesh, b.Far, b.DrawFrom, b.DrawTo, b.Remainder));
                 continue;
             }
             b.Rebuild();
@@ -371,14 +389,21 @@ internal sealed class StaticBatcher
             bool instancedMesh = instanced.Contains((r.Mesh!, r.Material!));
             if (from < to && !instancedMesh && (wb.Size.X > ChunkSize || wb.Size.Z > ChunkSize))
             {
-                // Larger than a cell: cut up among the cells it covers.
+                // Larger than a cell: cut up among the cells it covers (those with enough of it; the rest together).
                 r.spread = new List<StaticBatch>();
-                int x0 = (int)MathF.Floor(wb.Min.X / ChunkSize), x1 = (int)MathF.Floor(wb.Max.X / ChunkSize);
-                int z0 = (int)MathF.Floor(wb.Min.Z / ChunkSize), z1 = (int)MathF.Floor(wb.Max.Z / ChunkSize);
-                for (int z = z0; z <= z1; z++)
-                    for (int x = x0; x <= x1; x++)
-                        r.spread.Add(Join(r, r.Mesh!, r.Material!, x, z, far: false, from, to, cut: true));
-                r.batch = r.spread[0];
+                var counts = TrianglesPerCell(r.Mesh!, r.Transform.LocalToWorld);
+                bool remainder = from <= 0 && float.IsPositiveInfinity(to) && MinCutTriangles > 1;
+                HashSet<(int, int)>? own = remainder ? new() : null;
+                bool anyThin = false;
+                foreach (var (cell, n) in counts)
+                {
+                    if (remainder && n < MinCutTriangles) { anyThin = true; continue; }
+                    own?.Add(cell);
+                    r.spread.Add(Join(r, r.Mesh!, r.Material!, cell.Item1, cell.Item2, far: false, from, to, cut: true));
+                }
+                if (anyThin) r.spread.Add(Join(r, r.Mesh!, r.Material!, cx, cz, far: false, from, to, cut: true, ownCells: own));
+                if (r.spread.Count == 0) { r.spread = null; r.batch = Join(r, r.Mesh!, r.Material!, cx, cz, far: false, from, to); }
+                else r.batch = r.spread[0];
             }
             else if (from < to) r.batch = Join(r, r.Mesh!, r.Material!, cx, cz, far: false, from, to);
         }
@@ -389,18 +414,40 @@ internal sealed class StaticBatcher
         }
     }
 
-    StaticBatch Join(MeshRenderer r, Mesh mesh, Material mat, int cx, int cz, bool far, float from, float to, bool cut = false)
+    /// <summary>How many triangles of a mesh placed at <paramref name="world"/> have their middle in each cell, in the order first met.</summary>
+    List<((int, int) cell, int count)> TrianglesPerCell(Mesh mesh, Matrix4x4 world)
+    {
+        var list = new List<((int, int), int)>();
+        var at = new Dictionary<(int, int), int>();
+        foreach (var part in MeshSplitter.Split(mesh))
+        {
+            int used = (part.IndexCount < 0 ? part.Indices.Length : Math.Min(part.IndexCount, part.Indices.Length)) / 3 * 3;
+            var wv = new Vector3[part.Vertices.Length];
+            for (int i = 0; i < wv.Length; i++) wv[i] = Vector3.Transform(part.Vertices[i], world);
+            for (int i = 0; i < used; i += 3)
+            {
+                var mid = (wv[part.Indices[i]] + wv[part.Indices[i + 1]] + wv[part.Indices[i + 2]]) / 3f;
+                var cell = ((int)MathF.Floor(mid.X / ChunkSize), (int)MathF.Floor(mid.Z / ChunkSize));
+                if (at.TryGetValue(cell, out int k)) list[k] = (cell, list[k].Item2 + 1);
+                else { at[cell] = list.Count; list.Add((cell, 1)); }
+            }
+        }
+        return list;
+    }
+
+    StaticBatch Join(MeshRenderer r, Mesh mesh, Material mat, int cx, int cz, bool far, float from, float to, bool cut = false, HashSet<(int, int)>? ownCells = null)
     {
         Mesh? inst = !cut && instanced.Contains((mesh, mat)) ? mesh : null;
         bool shadows = r.CastShadows && !far;
-        var key = (cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to);
+        bool rest = ownCells != null;
+        var key = (cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to, rest);
         if (!byKey.TryGetValue(key, out var b))
         {
-            b = new StaticBatch(cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to, ChunkSize);
+            b = new StaticBatch(cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to, ChunkSize) { Remainder = rest };
             byKey[key] = b;
             batches.Add(b);
         }
-        b.Members.Add(new StaticBatch.Member { Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = mat, Stamp = r.Transform.ChangeStamp, Cut = cut });
+        b.Members.Add(new StaticBatch.Member { Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = mat, Stamp = r.Transform.ChangeStamp, Cut = cut, OwnCells = ownCells });
         b.MarkDirty();
         return b;
     }

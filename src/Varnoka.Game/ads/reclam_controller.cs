@@ -32,7 +32,7 @@ public class reclam_controller : Component, IAdsServiceListener
     /// <summary>The watch-video button: it takes presses, in its own colour, only while its caption offers a video; greyed otherwise.</summary>
     public UiButton? button_whatchvideo;
     /// <summary>The greyed face of the watch-video button while there is nothing to watch (or the wait after a reward runs).</summary>
-    public static readonly Color WatchOffColour = Color.Hex("#868e96");
+    public static readonly Color WatchOffColour = Color.Hex("#6c757d");
     Color watchOnColour;
     bool watchColourKept;
     public bool mob_rewarded_video_ready;
@@ -91,6 +91,11 @@ public class reclam_controller : Component, IAdsServiceListener
     {
         if (button_whatchvideo == null) return;
         button_whatchvideo.Interactable = on;
+        // The grey face says it; the usual dimming on top would leave the white caption unreadable.
+        button_whatchvideo.DisabledTint = Color.White;
+        // The play sign only while there is something to play (it also crowds the longer "Недоступно").
+        foreach (var child in button_whatchvideo.Transform.Children)
+            if (child.Object.GetComponent<UiImage>() is { Icon: not null }) child.Object.SetActive(on);
         var face = button_whatchvideo.Object.GetComponent<UiImage>();
         if (face == null) return;
         if (!watchColourKept) { watchOnColour = face.Color; watchColourKept = true; }

@@ -81,6 +81,11 @@ public class GameControl : Component
     protected override void OnCreated()
     {
         manager = this;
+        // A city starts with the player on foot and nothing held, as at a fresh start of the game: the
+        // flags outlive the scene, so after "Quit to the menu" mid-drive and "Continue" the old "driving"
+        // seated the character again at once (and kept "in the car" saved while walking).
+        accelFwd = accelBack = steerAmount = 0f;
+        shift = brake = driving = jump = false;
         int stored = SavedState.GetInt(SavedKeys.ControlMode);
         if (stored == (int)ControlMode.simple || stored == (int)ControlMode.touch) controlMode = (ControlMode)stored;
     }

@@ -150,9 +150,10 @@ public static class StartMenuScene
                 Name = "menu_house", Footprint = h.at, Height = h.h, Floors = h.floors, Style = h.style, Roof = h.roof,
                 Front = h.front, Wall = Color.Hex(h.wall), Trim = Color.Hex("#f8f9fa"), Seed = seed++, LitShare = 0.2f,
             };
-            var (body, lit) = BuildingMesher.Build(data);
+            var (body, detail, lit) = BuildingMesher.Build(data);
             var centre = new Vector3((h.at.MinX + h.at.MaxX) / 2, 0, (h.at.MinZ + h.at.MaxZ) / 2);
             Static(s, "menu_house", body, m.Plain, centre, parent: stage);
+            Static(s, "menu_house_detail", detail, m.Plain, centre, parent: stage);
             if (lit != null) Static(s, "menu_house_windows", lit, m.Glow, centre, parent: stage);
         }
 

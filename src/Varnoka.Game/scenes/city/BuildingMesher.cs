@@ -37,12 +37,24 @@ public static class BuildingMesher
     static void Quad(MeshBuilder mb, Side s, float s0, float y0, float s1, float y1, float outwards, Color c)
         => mb.AddQuad(s.P(s0, y0, outwards), s.P(s1, y0, outwards), s.P(s1, y1, outwards), s.P(s0, y1, outwards), c);
 
-    /// <summary>A box sticking out of a facade (bands, sills, balconies, canopies).</summary>
-    static void Ledge(MeshBuilder mb, Side s, float s0, float s1, float y0, float y1, float depth, Color c, Color? top = null)
+    /// <summary>
+    /// A box sticking out of a facade (bands, sills, balconies, canopies), from the wall out to <paramref name="depth"/>.
+    /// Its front goes into <paramref name="shell"/>, which is drawn at every distance; its top, bottom and
+    /// ends into <paramref name="detail"/>, drawn only near (from afar they are slivers of a pixel and a
+    /// dozen triangles a ledge add up to most of a street's facades). The face against the wall is never seen.
+    /// </summary>
+    static void Ledge(MeshBuilder shell, MeshBuilder detail, Side s, float s0, float s1, float y0, float y1, float depth, Color c, Color? top = null)
+        => Slab(shell, detail, s, s0, s1, y0, y1, 0f, depth, c, top);
+
+    /// <summary>A box standing out from a facade between <paramref name="out0"/> and <paramref name="out1"/> metres (a balcony's railing); split like <see cref="Ledge"/>, with its back face near only.</summary>
+    static void Slab(MeshBuilder shell, MeshBuilder detail, Side s, float s0, float s1, float y0, float y1, float out0, float out1, Color c, Color? top = null)
     {
-        var center = s.P((s0 + s1) / 2, (y0 + y1) / 2, depth / 2);
-        var size = new Vector3(MathF.Abs(s.U.X) * (s1 - s0) + MathF.Abs(s.N.X) * depth, y1 - y0, MathF.Abs(s.U.Z) * (s1 - s0) + MathF.Abs(s.N.Z) * depth);
-        if (top is Color t) mb.AddBox(center, size, c, t); else mb.AddBox(center, size, c);
+        Quad(shell, s, s0, y0, s1, y1, out1, c);
+        detail.AddQuad(s.P(s0, y1, out1), s.P(s1, y1, out1), s.P(s1, y1, out0), s.P(s0, y1, out0), top ?? c);
+        detail.AddQuad(s.P(s0, y0, out0), s.P(s1, y0, out0), s.P(s1, y0, out1), s.P(s0, y0, out1), c);
+        detail.AddQuad(s.P(s1, y0, out1), s.P(s1, y0, out0), s.P(s1, y1, out0), s.P(s1, y1, out1), c);
+        detail.AddQuad(s.P(s0, y0, out0), s.P(s0, y0, out1), s.P(s0, y1, out1), s.P(s0, y1, out0), c);
+        if (out0 > 0) detail.AddQuad(s.P(s1, y0, out0), s.P(s0, y0, out0), s.P(s0, y1, out0), s.P(s1, y1, out0), c);
     }
 
     /// <summary>Height of one storey of a building.</summary>
@@ -78,10 +90,16 @@ public static class BuildingMesher
         return (columns, ww, sill, wh);
     }
 
-    public static (Mesh body, Mesh? lit) Build(BuildingData b)
+    /// <summary>
+    /// The building's meshes: its body (walls, windows, the fronts of what sticks out of the facades, the
+    /// roof), the detail drawn only near (the tops, bottoms and ends of ledges, sills and balconies: see
+    /// <see cref="Ledge"/>), and its lit windows (null when none is lit).
+    /// </summary>
+    public static (Mesh body, Mesh detail, Mesh? lit) Build(BuildingData b)
     {
         var rnd = new MapRandom((ulong)(b.Seed * 7919 + 17));
         var body = new MeshBuilder();
+        var detail = new MeshBuilder();
         var lit = new MeshBuilder();
         float w = b.Footprint.Width, d = b.Footprint.Depth;
         float fh = StoreyHeight(b);
@@ -96,18 +114,19 @@ public static class BuildingMesher
         foreach (var s in sides)
         {
             bool front = s.Index == b.Front;
-            Facade(body, lit, rnd, b, s, front, fh, hb);
+            Facade(body, detail, lit, rnd, b, s, front, fh, hb);
         }
 
         if (b.Roof == RoofKind.Gable) GableRoof(body, rnd, b, w, d, hb);
         else FlatRoof(body, rnd, b, w, d, hb);
 
         var bodyMesh = body.Build(b.Name);
+        var detailMesh = detail.Build(b.Name + " detail");
         var litMesh = lit.VertexCount > 0 ? lit.Build(b.Name + " lit") : null;
-        return (bodyMesh, litMesh);
+        return (bodyMesh, detailMesh, litMesh);
     }
 
-    static void Facade(MeshBuilder body, MeshBuilder lit, MapRandom rnd, BuildingData b, Side s, bool front, float fh, float hb)
+    static void Facade(MeshBuilder body, MeshBuilder detail, MeshBuilder lit, MapRandom rnd, BuildingData b, Side s, bool front, float fh, float hb)
     {
         var (columns, ww, sill, wh) = WindowGrid(b, s.Half * 2, fh);
         int cols = columns.Length;
@@ -121,7 +140,7 @@ public static class BuildingMesher
             bool ground = f == 0;
             if (ground && shopFront)
             {
-                ShopFront(body, lit, rnd, b, s, fh);
+                ShopFront(body, detail, lit, rnd, b, s, fh);
                 continue;
             }
             if (ground && b.Style == BuildingStyle.Workshop && front)
@@ -132,22 +151,22 @@ public static class BuildingMesher
                     float c0 = -s.Half + 2f + k * 8f;
                     if (c0 + 6.5f > s.Half - 1f) break;
                     Quad(body, s, c0, 0.05f, c0 + 6f, 3.3f, 0.03f, Color.Hex("#9aa0a6"));
-                    for (int r = 0; r < 11; r++) Ledge(body, s, c0, c0 + 6f, 0.2f + r * 0.29f, 0.24f + r * 0.29f, 0.05f, Color.Hex("#7d838a"));
+                    for (int r = 0; r < 11; r++) Ledge(body, detail, s, c0, c0 + 6f, 0.2f + r * 0.29f, 0.24f + r * 0.29f, 0.05f, Color.Hex("#7d838a"));
                 }
                 continue;
             }
             // Floor band under the windows (apartments, brick and hotels), a stripe of trim colour.
             if (f > 0 && b.Style is BuildingStyle.Apartment or BuildingStyle.Brick or BuildingStyle.Hotel or BuildingStyle.Dorm)
-                Ledge(body, s, -s.Half, s.Half, y0 - 0.12f, y0 + 0.12f, 0.08f, b.Trim);
+                Ledge(body, detail, s, -s.Half, s.Half, y0 - 0.12f, y0 + 0.12f, 0.08f, b.Trim);
             if (b.Style == BuildingStyle.Office && f > 0)
-                Ledge(body, s, -s.Half, s.Half, y0 - 0.25f, y0 + 0.45f, 0.05f, b.Trim * 0.95f);
+                Ledge(body, detail, s, -s.Half, s.Half, y0 - 0.25f, y0 + 0.45f, 0.05f, b.Trim * 0.95f);
 
             for (int c = 0; c < cols; c++)
             {
                 float cx = columns[c];
                 if (ground && front && c == doorCol && b.Style != BuildingStyle.Tower)
                 {
-                    Door(body, b, s, cx);
+                    Door(body, detail, b, s, cx);
                     continue;
                 }
                 float wy0 = y0 + sill;
@@ -159,32 +178,32 @@ public static class BuildingMesher
                     Quad(body, s, cx - ww / 2 - 0.12f, wy0 - 0.12f, cx + ww / 2 + 0.12f, wy0 + wh + 0.12f, 0.015f, b.Trim);
                 Quad(target, s, cx - ww / 2, wy0, cx + ww / 2, wy0 + wh, 0.03f, glass);
                 if (b.Style is BuildingStyle.Brick or BuildingStyle.House or BuildingStyle.Apartment or BuildingStyle.Dorm)
-                    Ledge(body, s, cx - ww / 2 - 0.1f, cx + ww / 2 + 0.1f, wy0 - 0.1f, wy0, 0.14f, b.Trim);
+                    Ledge(body, detail, s, cx - ww / 2 - 0.1f, cx + ww / 2 + 0.1f, wy0 - 0.1f, wy0, 0.14f, b.Trim);
                 if (b.Style == BuildingStyle.Tower)
-                    Ledge(body, s, cx + ww / 2, cx + ww / 2 + 0.35f, y0, y0 + fh, 0.25f, b.Trim);
+                    Ledge(body, detail, s, cx + ww / 2, cx + ww / 2 + 0.35f, y0, y0 + fh, 0.25f, b.Trim);
                 // Balconies on the street side of apartments and hotels.
                 if (front && f > 0 && (b.Style == BuildingStyle.Hotel || (b.Style == BuildingStyle.Apartment && c % 2 == 1)))
                 {
-                    Ledge(body, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 - 0.05f, y0 + 0.12f, 1.0f, b.Trim);
-                    Ledge(body, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 + 0.12f, y0 + 1.0f, 0.05f, b.Trim * 0.85f);
-                    body.AddBox(s.P(cx, y0 + 0.56f, 0.97f), new Vector3(MathF.Abs(s.U.X) * (ww + 0.6f) + MathF.Abs(s.N.X) * 0.05f, 0.9f, MathF.Abs(s.U.Z) * (ww + 0.6f) + MathF.Abs(s.N.Z) * 0.05f), b.Trim * 0.85f);
+                    Ledge(body, detail, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 - 0.05f, y0 + 0.12f, 1.0f, b.Trim);
+                    Ledge(body, detail, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 + 0.12f, y0 + 1.0f, 0.05f, b.Trim * 0.85f);
+                    Slab(body, detail, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 + 0.11f, y0 + 1.01f, 0.945f, 0.995f, b.Trim * 0.85f);
                 }
             }
         }
         // Cornice.
         if (b.Roof == RoofKind.Flat)
-            Ledge(body, s, -s.Half - 0.15f, s.Half + 0.15f, hb - 0.35f, hb, 0.3f, b.Trim);
+            Ledge(body, detail, s, -s.Half - 0.15f, s.Half + 0.15f, hb - 0.35f, hb, 0.3f, b.Trim);
     }
 
-    static void Door(MeshBuilder body, BuildingData b, Side s, float cx)
+    static void Door(MeshBuilder body, MeshBuilder detail, BuildingData b, Side s, float cx)
     {
         Quad(body, s, cx - 0.9f, 0.0f, cx + 0.9f, 2.5f, 0.015f, b.Trim * 0.8f);
         Quad(body, s, cx - 0.7f, 0.0f, cx + 0.7f, 2.3f, 0.03f, DoorColor);
         Quad(body, s, cx - 0.55f, 1.3f, cx + 0.55f, 2.1f, 0.04f, Color.Hex("#3d5a6b"));
-        Ledge(body, s, cx - 1.2f, cx + 1.2f, 2.55f, 2.7f, 1.1f, b.Trim * 0.9f);
+        Ledge(body, detail, s, cx - 1.2f, cx + 1.2f, 2.55f, 2.7f, 1.1f, b.Trim * 0.9f);
     }
 
-    static void ShopFront(MeshBuilder body, MeshBuilder lit, MapRandom rnd, BuildingData b, Side s, float fh)
+    static void ShopFront(MeshBuilder body, MeshBuilder detail, MeshBuilder lit, MapRandom rnd, BuildingData b, Side s, float fh)
     {
         float margin = 0.6f;
         float len = s.Half * 2 - margin * 2;
@@ -197,16 +216,16 @@ public static class BuildingMesher
             bool isLit = rnd.Chance(0.55f);
             var glass = isLit ? LitGlass[rnd.Range(0, LitGlass.Length - 1)] * 0.95f : Color.Hex("#2c3e4c");
             Quad(isLit ? lit : body, s, a + 0.2f, 0.5f, c - 0.2f, 2.7f, 0.04f, glass);
-            Ledge(body, s, c - 0.2f, c + 0.0f, 0f, fh, 0.12f, b.Trim);
+            Ledge(body, detail, s, c - 0.2f, c + 0.0f, 0f, fh, 0.12f, b.Trim);
             if (i == bays / 2) Quad(body, s, (a + c) / 2 - 0.6f, 0.0f, (a + c) / 2 + 0.6f, 2.4f, 0.06f, DoorColor);
         }
-        Ledge(body, s, -s.Half + margin, s.Half - margin, 0f, 0.5f, 0.1f, b.Trim * 0.7f);
+        Ledge(body, detail, s, -s.Half + margin, s.Half - margin, 0f, 0.5f, 0.1f, b.Trim * 0.7f);
         // Sign band and a sloping awning.
-        Ledge(body, s, -s.Half + margin, s.Half - margin, 2.75f, 3.2f, 0.12f, awning * 0.8f);
+        Ledge(body, detail, s, -s.Half + margin, s.Half - margin, 2.75f, 3.2f, 0.12f, awning * 0.8f);
         for (int i = 0; i < 2; i++)
         {
             float y = 2.72f - i * 0.22f;
-            Ledge(body, s, -s.Half + margin, s.Half - margin, y - 0.1f, y, 0.6f + i * 0.55f, i == 0 ? awning : Color.White * 0.95f);
+            Ledge(body, detail, s, -s.Half + margin, s.Half - margin, y - 0.1f, y, 0.6f + i * 0.55f, i == 0 ? awning : Color.White * 0.95f);
         }
     }
 

@@ -29,6 +29,8 @@ public static partial class CityBuilder
 
     /// <summary>Distance beyond which buildings are drawn as boxes with a window pattern, metres.</summary>
     public const float FarBuildingsFrom = 160f;
+    /// <summary>Distance within which the buildings' ledges, sills and balconies are drawn whole (beyond it, only their fronts), metres.</summary>
+    public const float BuildingDetailTo = 70f;
     /// <summary>Drawing distance of street props, their lamps' glow and bushes, metres.</summary>
     public const float PropsDrawnTo = 120f;
     /// <summary>Drawing distance of trees, metres.</summary>
@@ -182,8 +184,14 @@ public static partial class CityBuilder
             o.Layer = GameLayers.Ground;
             city.Buildings[b.Name] = o;
             if (b.Special) continue;   // drawn by its own builder (the garage)
-            var (body, lit) = BuildingMesher.Build(b);
+            var (body, detail, lit) = BuildingMesher.Build(b);
             var r = Draw(o, body, m.Plain);
+            if (detail.Vertices.Length > 0)
+            {
+                var near = s.CreateObject("detail", o.Transform);
+                near.Layer = o.Layer;
+                Draw(near, detail, m.Plain).DrawDistance = BuildingDetailTo;
+            }
             // Far away the building is a box with a window pattern, and its lit windows are part of the pattern.
             r.FarFrom = FarBuildingsFrom; r.FarMesh = BuildingMesher.BuildFar(b); r.FarMaterial = m.FarFacade;
             r.OccluderBox = BuildingMesher.SolidBox(b);
