@@ -160,6 +160,39 @@ public class PhysicsWheelTests
         Assert.True(hardGrip.slip < 0.4f, $"full lock with grip is no slide (slip {hardGrip.slip})");
     }
 
+    [Theory]
+    [InlineData(0.15f)]   // a kerb
+    [InlineData(1.2f)]    // a wall
+    public void A_wheel_whose_ray_slants_into_the_side_of_a_kerb_or_a_wall_stands_on_the_road_at_its_foot(float height)
+    {
+        // The car leans 8° away from the obstacle, so its front right wheel's ray (its travel made long enough to
+        // reach the road) slants into the obstacle's side 0.05 m above the road, clear of the body. A tyre cannot stand on that face (its grip would turn up the face, and a car
+        // leaning on a wall would be held up by it and climb it): the wheel stands on the road in front of it.
+        var rt = NewRuntime();
+        TestCar car = null!;
+        var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 8f * MathF.PI / 180f);
+        float faceX = 0f;
+        rt.LoadScene(60, s =>
+        {
+            Ground(s);
+            car = Car(s);
+            car.Body.Transform.Rotation = lean;
+            car.Wheels[0].SuspensionDistance = 0.5f;
+            var mount = car.Body.Transform.Position + Vector3.Transform(new Vector3(0.85f, -0.2f, 1.4f), lean);
+            var ray = Vector3.Transform(-Vector3.UnitY, lean);
+            faceX = mount.X + ray.X * (mount.Y - 0.05f) / -ray.Y;
+            var block = s.CreateObject("obstacle", new Vector3(faceX + 2f, (height - 0.3f) / 2f, 0));
+            block.AddComponent<BoxCollider>(b => b.Size = new Vector3(4f, height + 0.3f, 20f));
+        });
+        rt.Tick(Dt);
+        Assert.True(car.Wheels[0].GetGroundHit(out var hit), "the wheel found no ground");
+        Assert.Equal("ground", hit.Collider.Object.Name);
+        Assert.Equal(0f, hit.Point.Y, 0.01f);
+        Assert.InRange(hit.Point.X, faceX - 0.15f, faceX);
+        Assert.True(hit.Normal.Y > 0.99f, $"contact normal {hit.Normal}");
+        Assert.True(MathF.Abs(hit.SidewaysDir.Y) < 0.2f && MathF.Abs(hit.ForwardDir.Y) < 0.2f, $"grip along {hit.ForwardDir} and {hit.SidewaysDir}");
+    }
+
     [Fact]
     public void Ten_minutes_of_random_driving_stay_finite_and_on_the_ground()
     {

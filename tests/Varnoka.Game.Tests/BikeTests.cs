@@ -270,4 +270,59 @@ public class CityBikeTests
         float ground = CityFixture.GroundUnder(man.Position);
         Assert.InRange(man.Position.Y - ground, -0.1f, 0.6f);
     }
+
+    // The key hints at the bike and on it speak of the bike: "get on" at its handle, and while riding only
+    // keys that act on it (no car nitro: N and the nitro button leave the car's alone; H sounds the bike's horn).
+    [Theory]
+    [InlineData(false, "F  get on", "F  get off", "rear brake")]
+    [InlineData(true, "F  сесть на мотоцикл", "F  слезть", "задний тормоз")]
+    public void The_key_hints_at_and_on_the_bike_show_the_bikes_own_keys(bool russian, string getOn, string getOff, string brake)
+    {
+        var store = new MemoryStore();
+        SpineFixture.ResetWorld(() =>
+        {
+            SavedState.Use(store);
+            SavedState.SetInt(SavedKeys.SexualCharacter, 1);
+            SavedState.SetFloat("language", russian ? 1f : 0f);
+            SavedState.SetInt("nitro_unlocked", 1);
+        });
+        var input = new InputState();
+        Input.State = input;
+        var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
+        rt.LoadScene(2, CityScene.Build);
+        void Run(float s) { for (float t = 0; t < s; t += 1f / 60) rt.Tick(1f / 60); }
+        void Hold(Key k, bool on) { if (on) input.ScriptedKeys.Add(k); else input.ScriptedKeys.Remove(k); }
+        Run(0.5f);
+        var hud = CityScene.Last!.Spine.Hud;
+        var bike = rt.Scene.Find(CityBike.Name)!;
+        var handle = bike.GetComponent<BikeComponents>()!.handleTrigger!;
+        CityScene.Last!.Man.Root.Transform.Position = handle.Position + handle.Forward * -0.2f;
+        Run(0.5f);
+        Assert.Contains(getOn, hud.FootHints.Text);
+        Assert.Equal(russian ? "За руль" : "Ride", hud.GetInText.Text);
+        Assert.DoesNotContain(russian ? "за руль" : "get in", hud.FootHints.Text);
+
+        Hold(Key.F, true); Run(0.1f); Hold(Key.F, false);
+        Run(5f);
+        Assert.True(GameControl.RidingBike());
+        string line = hud.CarHints.Text;
+        Assert.Equal(CityHudControls.BikeHints(russian, canGetOff: true), line);
+        foreach (var k in new[] { getOff, brake, "W / S", "A / D", "C  ", "H  " }) Assert.Contains(k, line);
+        foreach (var k in new[] { "N  ", russian ? "ручник" : "handbrake", russian ? "выйти" : "get out" }) Assert.DoesNotContain(k, line);
+
+        // N and the nitro button leave the car's nitro alone; H sounds the bike's horn, not the car's.
+        var nitro = CityScene.Last!.MainCar.Root.GetComponent<Nitro>()!;
+        Assert.False(hud.NitroButton.ActiveSelf, "the car's nitro button on the bike");
+        Hold(Key.N, true); Run(0.1f); Hold(Key.N, false);
+        Assert.False(nitro.nitro, "N fired the car's nitro from the bike");
+        Hold(Key.H, true); Run(0.1f);
+        Assert.True(bike.GetComponent<AIVehicle>()!.horn!.IsPlaying, "the bike's horn is silent");
+        Assert.False(CityScene.Last!.Spine.City.horn_2!.IsPlaying, "the car's horn sounded from the bike");
+        Hold(Key.H, false);
+
+        // At speed the line drops "get off", as the F key does.
+        Hold(Key.W, true); Run(4f);
+        Assert.DoesNotContain(getOff, hud.CarHints.Text);
+        Hold(Key.W, false);
+    }
 }

@@ -32,4 +32,38 @@ public class CityHintTests
         f.Run(0.1f);
         Assert.False(prompt.WindowOpen, "the lost-car hint stayed up after the car was brought");
     }
+
+    // Far from the car on the motorbike the find-car button cannot be seen (it is on the on-foot panel): the
+    // lost-car hint that points to it waits until the rider gets off, rather than being spent on the bike.
+    [Fact]
+    public void The_lost_car_hint_waits_while_the_player_rides_the_bike_far_from_the_car()
+    {
+        var f = new CityFixture(() =>
+        {
+            SavedState.SetInt(SavedKeys.SexualCharacter, 1);
+            SavedState.SetInt(SavedKeys.StartPrompt, 1);
+            SavedState.SetInt(SavedKeys.NearCarPrompt, 1);
+        });
+        f.Run(0.5f);
+        var bike = f.Rt.Scene.Find(Varnoka.Game.Scenes.City.CityBike.Name)!;
+        var handle = bike.GetComponent<BikeComponents>()!.handleTrigger!;
+        f.Player.Transform.Position = handle.Position + handle.Forward * -0.2f;
+        f.Run(0.5f);
+        var keys = Varnoka.Engine.Input.Input.State.ScriptedKeys;
+        keys.Add(Varnoka.Engine.Input.Key.F); f.Run(0.1f); keys.Remove(Varnoka.Engine.Input.Key.F);
+        f.Run(5f);
+        Assert.True(GameControl.RidingBike());
+        // Ride on, far from the car, for longer than the check's 2 s and the window's 1 s.
+        keys.Add(Varnoka.Engine.Input.Key.W); f.Run(6f); keys.Remove(Varnoka.Engine.Input.Key.W);
+        keys.Add(Varnoka.Engine.Input.Key.S); f.Run(4f); keys.Remove(Varnoka.Engine.Input.Key.S);
+        Assert.True(Vector3.Distance(bike.Transform.Position, f.Car.Transform.Position) > 80f, $"the bike only {Vector3.Distance(bike.Transform.Position, f.Car.Transform.Position):0} m from the car");
+        var prompt = UIGame_promt.Current!;
+        Assert.False(prompt.Showing == 6, "the lost-car hint was shown on the bike");
+        Assert.False(SavedState.HasKey(SavedKeys.LostMyCarPrompt));
+        keys.Add(Varnoka.Engine.Input.Key.F); f.Run(0.1f); keys.Remove(Varnoka.Engine.Input.Key.F);
+        f.Run(6f);
+        Assert.False(GameControl.driving);
+        Assert.Equal(6, prompt.Showing);
+        Assert.True(f.Rt.Scene.Find("button_find_teleport_car")?.ActiveInHierarchy == true, "no find-car button beside the rider who got off");
+    }
 }

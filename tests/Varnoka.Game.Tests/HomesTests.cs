@@ -72,6 +72,51 @@ public class HomesTests
         for (int h = 1; h <= 3; h++) Assert.True(Find(f, $"house_sale_0{h}")!.ActiveSelf);
     }
 
+    // The sale points are hidden until the neighbour's offer is accepted; hiding an object ends its routines,
+    // so the sellers' dialogue watch must start again when they are shown, in the same run.
+    [Fact]
+    public void The_sellers_speak_in_the_same_run_the_neighbour_marks_the_homes()
+    {
+        var f = new CityFixture(() => { SavedState.SetInt(SavedKeys.SexualCharacter, 1); SavedState.SetString(SavedKeys.PlayerName, "Oleg"); });
+        f.Run(1f);
+        Walk(f, f.Parts.Neighbour.Root.Transform.Position + new Vector3(1.4f, 0, 1.4f));
+        Assert.True(f.Ui.Click("UI_game_buttonUnderstand"));
+        f.Rt.Tick(Dt);
+        Assert.True(SavedState.HasKey(SavedKeys.SentenceBuyHouse));
+        for (int h = 1; h <= 3; h++)
+        {
+            var sale = Find(f, $"house_sale_0{h}")!;
+            Walk(f, sale.Transform.Position);
+            f.Run(1.5f);
+            Assert.True(Find(f, $"UI_dealer_dialog_house{h}")!.ActiveInHierarchy, $"seller {h} says nothing with the camera beside the point");
+        }
+    }
+
+    // The big map covers the whole screen: a tap where the buy button sits under it is the map's, so no
+    // home is bought through the open map (the homes' cards and buttons were drawn, and hit, above it).
+    [Fact]
+    public void The_open_big_map_says_it_can_be_dragged_and_a_tap_on_it_does_not_press_the_buy_button_under_it()
+    {
+        var f = new CityFixture(() => { SavedState.SetInt(SavedKeys.SentenceBuyHouse, 1); SavedState.SetInt(SavedKeys.Moneys, 20000); });
+        f.Run(0.5f);
+        Walk(f, Find(f, "house_sale_02")!.Transform.Position);
+        var buy = Find(f, "UI_game_buttonBuyHouse_house2")!;
+        Assert.True(buy.ActiveInHierarchy);
+        Assert.True(f.Ui.Click("miniMap"));
+        f.Rt.Tick(Dt);
+        Assert.Equal(MoveMap.HintText(false), Find(f, "bigMap_hint")!.GetComponent<UiText>()!.Text);   // it said nothing before
+        var rects = new Dictionary<string, Vector4>();
+        f.Ui.CollectButtons(rects);
+        var r = rects["UI_game_buttonBuyHouse_house2"];
+        var input = Varnoka.Engine.Input.Input.State;
+        input.ScriptedPointer = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+        f.Rt.Tick(Dt);
+        input.ScriptedPointer = null;
+        f.Run(0.2f);
+        Assert.False(SavedState.HasKey(SavedKeys.PurchasedHouse(2)), "a tap on the big map bought the home under it");
+        Assert.Equal(20000, Garage_controller.moneys);
+    }
+
     // Money at the start, presses of the buy button in one frame, money after them.
     [Theory]
     [InlineData(10000, 1, 0)]

@@ -201,6 +201,45 @@ public class PauseMenuTests : IDisposable
         Assert.Equal(65f, f.Parts.MainCamera.GetComponent<Camera>()!.FieldOfView);
     }
 
+    // Quit to the menu while driving (the car, or the bike), then "Continue": the city comes back as a fresh
+    // start of the game brings it, with the character on foot beside the vehicle, not seated again by the
+    // hub's flag left over from the city before (which also kept "in the car" saved while walking).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quit_to_the_menu_while_driving_then_continue_is_on_foot_beside_the_vehicle_as_after_a_restart(bool bike)
+    {
+        var f = City(() =>
+        {
+            SavedState.SetInt(SavedKeys.SexualCharacter, 1);
+            SavedState.SetString(SavedKeys.PlayerName, "Rider");
+            SavedState.SetInt(SavedKeys.Continue, 1);
+        });
+        f.Rt.RegisterScene(SceneRegistry.City, CityScene.Build);
+        SceneObject Vehicle() => bike ? f.Rt.Scene.Find(Varnoka.Game.Scenes.City.CityBike.Name)! : f.Car;
+        var handle = bike ? Vehicle().GetComponent<BikeComponents>()!.handleTrigger! : f.Rt.Scene.Find("car_handle_trigger")!.Transform;
+        f.Player.Transform.Position = bike ? handle.Position + handle.Forward * -0.2f : handle.Position - new Vector3(0, 0.8f, 0);
+        f.Run(0.5f);
+        Assert.Equal(6, GameControl.manager!.opencar_trigger_control);
+        Press(f, Key.F);
+        f.Run(5f);
+        Assert.True(GameControl.driving);
+        Press(f, Key.Escape);
+        Click(f, "button_pause_tomenu");
+        f.Rt.Tick(Dt);
+        Assert.Equal(SceneRegistry.StartMenu, f.Rt.Scene.Number);
+        f.Rt.Tick(Dt);
+        Click(f, "ButtonContinueGame");
+        f.Rt.Tick(Dt);
+        Assert.Equal(SceneRegistry.City, f.Rt.Scene.Number);
+        f.Run(3f);   // past the first position pass
+        var player = CityScene.Last!.Spine.City.main_game_player!.Transform;
+        Assert.False(GameControl.driving, "seated again by the flag of the city before");
+        Assert.Null(player.Parent);
+        Assert.True(Vector3.Distance(player.Position, Vehicle().Transform.Position) < 3.5f, $"the character at {player.Position}, the vehicle at {Vehicle().Transform.Position}");
+        Assert.Equal(0, SavedState.GetInt(SavedKeys.PlayerInCar));
+    }
+
     [Fact]
     public void New_game_asks_first_and_then_opens_the_character_choice_of_the_start_menu()
     {

@@ -50,6 +50,35 @@ public class ScriptSetTests
         Assert.Equal(v, Stored(), 3);
     }
 
+    // The garage holds the engine-power and top-speed levels: a script's set reaches them, the car's power
+    // and top speed follow at once (during a nitro burn too, given back at its end), and the next purchase
+    // buys the level after the set one instead of writing the old one back.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_set_of_the_upgrade_levels_reaches_the_garage_and_the_car_at_once(bool duringNitro)
+    {
+        var f = new CityFixture(() => { SavedState.SetInt("moneys_save", 100000); SavedState.SetInt("goldparts_save", 100); SavedState.SetInt("nitro_unlocked", 1); });
+        new ScriptRunner(ScriptRunner.Parse("[{\"t\": 1, \"set\": {\"power_engine_lvl_save\": 3, \"maxspeed_lvl_save\": 2}}]")).Install(f.Rt);
+        var car = f.Car.GetComponent<VehicleControl>()!.carSetting;
+        var nitro = f.Car.GetComponent<Nitro>()!;
+        f.Run(0.5f);
+        if (duringNitro) nitro.Nitro_begin();
+        f.Run(0.6f);   // the set at 1 s
+        var garage = f.Parts.Spine.Garage;
+        Assert.Equal((3, 2), (garage.power_engine_lvl, garage.maxspeed_lvl));
+        float boost = duringNitro ? 3f : 1f, lift = duringNitro ? 1.3f : 1f;
+        Assert.Equal(GarageTables.Power[3].Value * boost, car.carPower, 3);
+        Assert.Equal(GarageTables.Speed[2].Value * lift, car.LimitForwardSpeed, 3);
+        f.Run(6f);     // the burn (if any) is over; wallet and position saves have run
+        Assert.Equal(GarageTables.Power[3].Value, car.carPower, 3);
+        Assert.Equal(GarageTables.Speed[2].Value, car.LimitForwardSpeed, 3);
+        garage.button_upgrade_powerengine();
+        Assert.Equal(4, SavedState.GetInt("power_engine_lvl_save"));
+        Assert.Equal(2, SavedState.GetInt("maxspeed_lvl_save"));
+        Assert.Equal(GarageTables.Power[4].Value, car.carPower, 3);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

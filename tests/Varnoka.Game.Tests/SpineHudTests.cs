@@ -74,6 +74,20 @@ public class SpineHudTests
         Assert.True((seated ? f.Hud.CarHintsPlate : f.Hud.FootHintsPlate).ActiveInHierarchy, "the line sits on its plate");
     }
 
+    // The Russian lines name the keys in Russian too ("Left Shift" stood in the middle of the Russian line).
+    [Theory]
+    [InlineData(false, "Left Shift  walk", "Space  jump", "Left Shift  boost")]
+    [InlineData(true, "Левый Shift  шагом", "Пробел  прыжок", "Левый Shift  ускорение")]
+    public void The_key_hints_name_the_keys_in_the_players_language(bool russian, string walk, string jump, string boost)
+    {
+        string foot = CityHudControls.FootHints(russian, atDoor: false), car = CityHudControls.CarHints(russian, canGetOut: true, nitroReady: true);
+        Assert.Contains(walk, foot);
+        Assert.Contains(jump, foot);
+        Assert.Contains(boost, car);
+        Assert.Contains(boost.Split("  ")[0], CityHudControls.BikeHints(russian, canGetOff: true));
+        if (russian) Assert.DoesNotContain("Left", foot + car);
+    }
+
     [Theory]
     [InlineData(1, "Boot")]
     [InlineData(2, "Bonnet")]

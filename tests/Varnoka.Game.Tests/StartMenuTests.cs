@@ -216,6 +216,39 @@ public sealed class StartMenuTests : IDisposable
         Assert.Contains(Text("text_advice"), language == 1f ? MenuTexts.RuAdvices : MenuTexts.EnAdvices);
     }
 
+    // The names offered (on the character buttons and by "Random name") are in the menu's language:
+    // Cyrillic in Russian, Latin in English; drawn from the seeded source, so a seed gives the same ones.
+    [Theory]
+    [InlineData("Russian", true)]
+    [InlineData("English", false)]
+    public void The_offered_names_are_in_the_menus_language_and_follow_the_seed(string device, bool russian)
+    {
+        Device.Language = device;
+        var list = russian ? MenuTexts.RuFemaleNames : MenuTexts.FemaleNames;
+        List<string> Offered(int seed)
+        {
+            Rand.Seed(seed);
+            Open();
+            Click("ButtonNewGame");
+            var names = new List<string> { Text("text_button_male"), Text("text_button_female") };
+            Click("choose_woman");
+            Frames(200);
+            for (int i = 0; i < 8; i++)
+            {
+                Click("ButtonRandomName");
+                names.Add(SceneObject.Find("name_field")!.GetComponent<UiInputField>()!.Text);
+            }
+            return names;
+        }
+        var offered = Offered(7);
+        Assert.Contains(offered[0], russian ? MenuTexts.RuMaleNames : MenuTexts.MaleNames);
+        foreach (var n in offered.Skip(1)) Assert.Contains(n, list);
+        foreach (var n in offered)
+            Assert.True(n.All(c => russian ? c is >= 'А' and <= 'я' or 'ё' or 'Ё' : c is >= 'A' and <= 'z'), $"\"{n}\" is not in the {device} letters");
+        Assert.True(offered.Skip(2).Distinct().Count() > 1, "Random name offered one name only");
+        Assert.Equal(offered, Offered(7));
+    }
+
     [Fact]
     public void The_keyboard_works_every_screen()
     {

@@ -86,6 +86,7 @@ internal struct WheelState
     public float LastSettings, LastSteer;
     public bool Awake;
     public Vector3 Up, HitPoint, HitNormal;
+    public Vector3 CastShift;            // the ray moved out in front of a steep face it met (see FloorUnder)
     public Quaternion Basis;
     public Collider? HitCollider;
 }

@@ -3,9 +3,14 @@
 //   mount  m = the wheel object's position (moving with the body); up u = the body's up axis at the wheel.
 //   cast   a ray from m along −u, length D + r (D suspension travel, r radius). Hit at distance d:
 //          compression x = D + r − d (0 .. D, beyond D the bump stop works), wheel centre at m − u·(d − r).
+//          A hit on a face more than 60° off u (the side of a kerb, a wall) is not ground: the same ray moved
+//          out in front of the face finds the floor at its foot (none in reach: the wheel hangs).
 //   spring F = max(0, W + k·(x − t·D) + c·ẋ),  W = (body mass / wheels on the body) · g·u  (the wheel's share
 //          of the weight, so the body rests with the suspension at its target t), ẋ = −(v_contact·u).
-//          At x ≥ D a bump stop adds the force that stops ẋ within the substep.
+//          At x ≥ D the bump stop: at least the force that within the substep turns ẋ into an outward
+//          speed of min(0.2·(x − D)/h, 0.5 m/s). It is a stop, not a push: a wheel already leaving it gets
+//          nothing more, so an overlap that comes at once (a kerb higher than the travel left) lifts the
+//          corner at a bounded pace instead of launching it.
 //   load   N = F; impulse F·h along u at the contact.
 //   frame  f = the wheel's forward (steered by SteerAngle about u) laid on the ground plane, s = n × f (right).
 //          v = velocity of the body's contact point minus the ground's; v_long = v·f, v_lat = v·s.
@@ -33,6 +38,10 @@ namespace Varnoka.Engine.Physics;
 internal sealed partial class PhysicsSystem
 {
     const float LowSpeed = 1f;
+    /// <summary>Share of the bump stop's overlap pushed out per substep, and the fastest it is pushed out (m/s).</summary>
+    const float BumpStopBias = 0.2f, BumpStopSpeed = 0.5f;
+    /// <summary>Least cosine between a hit face's normal and the wheel's up for the face to count as ground (60° off).</summary>
+    const float MinGroundFacing = 0.5f;
 
     void SyncWheel(WheelCollider w)
     {
@@ -108,10 +117,11 @@ internal sealed partial class PhysicsSystem
             float along = Vector3.Dot(up, st.HitNormal);
             if (along > 0.1f)
             {
-                float dist = Vector3.Dot(mount - st.HitPoint, st.HitNormal) / along;
+                var from = mount + st.CastShift;
+                float dist = Vector3.Dot(from - st.HitPoint, st.HitNormal) / along;
                 if (dist >= 0f && dist <= D + r)
                 {
-                    st.HitPoint = mount - up * dist;
+                    st.HitPoint = from - up * dist;
                     st.Compression = D + r - dist;
                     st.Length = MathF.Max(0f, dist - r);
                     rb.groundedWheels++;
@@ -124,7 +134,7 @@ internal sealed partial class PhysicsSystem
             return;
         }
         if (!cast && !st.Grounded) { st.Compression = 0f; st.Length = D; return; }
-        if (Raycast(mount, -up, out var hit, D + r, mask, false, jb) && hit.Collider != null)
+        if (Raycast(mount, -up, out var hit, D + r, mask, false, jb) && hit.Collider != null && FloorUnder(mount, up, D + r, mask, jb, ref hit, out st.CastShift))
         {
             st.Grounded = true;
             st.HitPoint = hit.Point;
@@ -140,6 +150,26 @@ internal sealed partial class PhysicsSystem
             st.Compression = 0f;
             st.Length = D;
         }
+    }
+
+    /// <summary>
+    /// A ray of a leaning car can slant into a face steeper than a tyre stands on: the side of a kerb or a wall.
+    /// The tyre stands on the floor at the foot of that face, found by the same ray moved out just in front of it;
+    /// false (the wheel hangs) when that floor is out of reach or steep too. The face itself would give grip up
+    /// the face, a contact that slides up it many times faster than the car moves toward it, and a leaning car
+    /// held up by a wall it leans on, so that it climbs the wall.
+    /// </summary>
+    bool FloorUnder(Vector3 mount, Vector3 up, float reach, int mask, JBody self, ref RaycastHit hit, out Vector3 shift)
+    {
+        shift = Vector3.Zero;
+        if (Vector3.Dot(hit.Normal, up) >= MinGroundFacing) return true;
+        var face = hit.Normal;
+        float behind = Vector3.Dot(mount - up * reach - hit.Point, face);   // < 0: the ray's end lies behind the face
+        shift = face * (MathF.Max(0f, -behind) + 0.01f);
+        if (!Raycast(mount + shift, -up, out var floor, reach, mask, false, self) || floor.Collider == null) return false;
+        if (Vector3.Dot(floor.Normal, up) < MinGroundFacing) return false;
+        hit = floor;
+        return true;
     }
 
     void DriveWheel(WheelCollider w, float h)
@@ -186,8 +216,9 @@ internal sealed partial class PhysicsSystem
         if (x >= D)
         {
             float mUp = EffectiveMass(rb, cp, up);
-            if (xDot > 0f) force += xDot * mUp / h;
-            force += (x - D) * mUp * 0.2f / (h * h);
+            // A hard stop: the wheel leaves it at the bias speed at most, however deep the overlap came.
+            float outward = MathF.Min((x - D) * BumpStopBias / h, BumpStopSpeed);
+            force = MathF.Max(force, (xDot + outward) * mUp / h);
         }
         if (!(force > 0f) || !float.IsFinite(force)) force = 0f;
         float load = force;

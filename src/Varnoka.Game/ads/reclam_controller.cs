@@ -29,6 +29,12 @@ public class reclam_controller : Component, IAdsServiceListener
     public bool testMode;
     public SceneObject? garage_controller;
     public UiText? text_whatchvideo;
+    /// <summary>The watch-video button: it takes presses, in its own colour, only while its caption offers a video; greyed otherwise.</summary>
+    public UiButton? button_whatchvideo;
+    /// <summary>The greyed face of the watch-video button while there is nothing to watch (or the wait after a reward runs).</summary>
+    public static readonly Color WatchOffColour = Color.Hex("#6c757d");
+    Color watchOnColour;
+    bool watchColourKept;
     public bool mob_rewarded_video_ready;
     public float global_timer = 17f;
     public float timer;
@@ -67,14 +73,34 @@ public class reclam_controller : Component, IAdsServiceListener
         if (global_timer > 0f) global_timer -= dt;
         bool ru = Language == 1f;
         string caption;
+        bool waiting = false;
         if (timer > 0f)
         {
             timer -= dt;
             int left = (int)MathF.Ceiling(MathF.Max(0f, timer));
-            caption = left > 0 ? (ru ? "Ждите: " : "Wait: ") + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : Ready(ru);
+            waiting = left > 0;
+            caption = waiting ? (ru ? "Ждите: " : "Wait: ") + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : Ready(ru);
         }
         else caption = Ready(ru);
         if (text_whatchvideo != null) text_whatchvideo.Text = caption;
+        ShowWatchButton(!waiting && mob_rewarded_video_ready);
+    }
+
+    // "Unavailable" and "Wait: N" do nothing when pressed, so the button must not look (or act) pressable then.
+    void ShowWatchButton(bool on)
+    {
+        if (button_whatchvideo == null) return;
+        button_whatchvideo.Interactable = on;
+        // The grey face says it; the usual dimming on top would leave the white caption unreadable.
+        button_whatchvideo.DisabledTint = Color.White;
+        // The play sign only while there is something to play (it also crowds the longer "Недоступно").
+        foreach (var child in button_whatchvideo.Transform.Children)
+            if (child.Object.GetComponent<UiImage>() is { Icon: not null }) child.Object.SetActive(on);
+        var face = button_whatchvideo.Object.GetComponent<UiImage>();
+        if (face == null) return;
+        if (!watchColourKept) { watchOnColour = face.Color; watchColourKept = true; }
+        var c = on ? watchOnColour : WatchOffColour;
+        if (face.Color != c) face.Color = c;
     }
 
     string Ready(bool ru) => mob_rewarded_video_ready ? (ru ? "СМОТРЕТЬ" : "WATCH") : (ru ? "Недоступно" : "Unavailable");

@@ -52,6 +52,23 @@ public abstract class DialogSpeaker : Component
         main_camera ??= Object.Scene.Find("Main Camera");
     }
 
+    bool watching;
+
+    /// <summary>Start watching the camera's distance (<see cref="DialogDistance"/>). Hiding an object ends its
+    /// routines, so a speaker hidden and shown again (the sale points until the neighbour's offer is
+    /// accepted) starts watching again when it is shown.</summary>
+    protected void WatchDialog()
+    {
+        watching = true;
+        StopRoutine("dialog_distance");
+        StartRoutine(DialogDistance(), "dialog_distance");
+    }
+
+    protected override void OnEnabled()
+    {
+        if (watching) WatchDialog();
+    }
+
     /// <summary>Every 0.5 s: the card shows while the camera is near (and its texts follow a language changed meanwhile).</summary>
     protected IEnumerator<Wait> DialogDistance()
     {

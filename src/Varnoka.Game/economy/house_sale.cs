@@ -48,7 +48,7 @@ public class house_sale : DialogSpeaker
         FindShared();
         UI_game_buttonBuyHouse?.SetActive(false);
         RefreshTexts();
-        StartRoutine(DialogDistance(), "dialog_distance");
+        WatchDialog();
     }
 
     /// <summary>The seller's line (the name read again, so a line always has one).</summary>

@@ -88,7 +88,7 @@ public class houses_sentence_buy : DialogSpeaker
         sentence_buy_house = 0;
         dialog_stage = 0;
         UI_game_buttonBuyHouse?.SetActive(false);
-        StartRoutine(DialogDistance(), "dialog_distance");
+        WatchDialog();
     }
 
     void ShowSalePoints(bool on)

@@ -120,6 +120,15 @@ public class Garage_controller : Component
         secretpack = SavedKeys.SecretPackCount();
     }
 
+    /// <summary>The engine-power and top-speed levels from the store, as written from outside the game (a script's set):
+    /// the car's power and top speed and every garage text follow at once.</summary>
+    public void ReadLevels()
+    {
+        power_engine_lvl = SavedState.GetInt(SavedKeys.PowerEngineLevel);
+        maxspeed_lvl = SavedState.GetInt(SavedKeys.MaxSpeedLevel);
+        InsertAllText();
+    }
+
     /// <summary>The language number from the store, as written from outside the game (a script's set); 0 when absent.
     /// Every garage text follows at once.</summary>
     public void ReadLanguage()
@@ -211,7 +220,6 @@ public class Garage_controller : Component
         var setting = main_car?.GetComponent<VehicleControl>()?.carSetting;
 
         var p = GarageTables.Power[power_engine_lvl];
-        if (setting != null) setting.carPower = p.Value;
         current_cost_money_upgrade_powerengine = p.Money;
         current_cost_goldparts_upgrade_powerengine = p.Gold;
         feature_power_float = p.Rating;
@@ -220,7 +228,10 @@ public class Garage_controller : Component
         for (int k = 1; k <= 6; k++) green_powerengine_lvl[k - 1]?.SetActive(k <= power_engine_lvl);
 
         var sp = GarageTables.Speed[maxspeed_lvl];
-        if (setting != null) setting.LimitForwardSpeed = sp.Value;
+        // A nitro burn running now keeps its boost over the new values and gives these back at its end.
+        var nitro = main_car?.GetComponent<Nitro>();
+        if (nitro != null) nitro.SetCarValues(p.Value, sp.Value);
+        else if (setting != null) { setting.carPower = p.Value; setting.LimitForwardSpeed = sp.Value; }
         current_cost_money_upgrade_maxspeed = sp.Money;
         current_cost_goldparts_upgrade_maxspeed = sp.Gold;
         feature_speed_float = sp.Rating;

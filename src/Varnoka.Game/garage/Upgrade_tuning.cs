@@ -66,7 +66,8 @@ public class Upgrade_tuning : Component
     static readonly string[] TintNames = { "tinted0", "tinted50", "tinted90" };
     static readonly string[] SuspensionNames = { "suspens_neutral", "suspens_down", "suspens_up" };
     static readonly float[] TintAlpha = { 0.3f, 0.61f, 0.85f };
-    static readonly (float height, float distance)[] Suspension = { (0.385f, 0.28f), (0.3f, 0.1f), (0.5f, 0.45f) };
+    /// <summary>The suspension settings 1..3 (neutral, lowered, raised): the display car's body height and the main car's travel, m.</summary>
+    internal static readonly (float height, float distance)[] Suspension = { (0.385f, 0.28f), (0.3f, 0.1f), (0.5f, 0.45f) };
 
     Garage_controller? Garage => garage ??= GetComponent<Garage_controller>();
 

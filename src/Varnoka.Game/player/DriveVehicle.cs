@@ -73,7 +73,12 @@ public class DriveVehicle : Component
         switch (other.Object.Tag)
         {
             case "HandleTrigger":
-                if (hub != null) { hub.opencar_trigger_control = 6; hub.getInVehicle?.SetActive(true); }
+                if (hub != null)
+                {
+                    hub.opencar_trigger_control = 6;
+                    hub.handleIsBike = other.Object.Root.GetComponent<BikeComponents>() != null;
+                    hub.getInVehicle?.SetActive(true);
+                }
                 if (!GetInInput || gettingOnCar || gettingOnBike) break;
                 var root = other.Object.Root;
                 var car = root.GetComponent<CarComponents>();

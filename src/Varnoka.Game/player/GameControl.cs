@@ -63,6 +63,8 @@ public class GameControl : Component
     public float open_element_timer;
     /// <summary>The car element whose trigger the character stands in (0 none, 1 boot, 2 bonnet, 3..5 doors, 6 driver's handle).</summary>
     public int opencar_trigger_control;
+    /// <summary>The handle the character stands at (code 6) is a motorbike's, not a car's door.</summary>
+    public bool handleIsBike;
     public bool bonnetOpen, baggageOpen, FRDoorOpen, BRDoorOpen, BLDoorOpen;
     /// <summary>The element that the running movement belongs to.</summary>
     public int current_trigger;
@@ -79,6 +81,11 @@ public class GameControl : Component
     protected override void OnCreated()
     {
         manager = this;
+        // A city starts with the player on foot and nothing held, as at a fresh start of the game: the
+        // flags outlive the scene, so after "Quit to the menu" mid-drive and "Continue" the old "driving"
+        // seated the character again at once (and kept "in the car" saved while walking).
+        accelFwd = accelBack = steerAmount = 0f;
+        shift = brake = driving = jump = false;
         int stored = SavedState.GetInt(SavedKeys.ControlMode);
         if (stored == (int)ControlMode.simple || stored == (int)ControlMode.touch) controlMode = (ControlMode)stored;
     }
@@ -271,7 +278,8 @@ public class GameControl : Component
         drivingTimer = Num.StepToward(drivingTimer, 0f, dt);
 
         // "Drive" carries its caption from the first frame, at any car's door (not only once the near-car check has run).
-        if (!driving) SetGetInCaption(Language == 1f ? "За руль" : "Drive");
+        // At a motorbike's handle one rides ("За руль" holds in Russian: the handlebar is "руль" too).
+        if (!driving) SetGetInCaption(Language == 1f ? "За руль" : opencar_trigger_control == 6 && handleIsBike ? "Ride" : "Drive");
 
         if (active_open_elements && !driving)
         {
@@ -347,7 +355,16 @@ public class GameControl : Component
         if (vc == null || !vc.IsActiveAndEnabled) return true;
         float speed = vc.TargetRecord?.vehicleSpeed ?? 0f;
         // A motorbike has no door to open: only the car needs room beside it.
-        bool bike = vc.target != null && vc.target.Object.GetComponent<BikeComponents>() != null;
-        return speed < 20f && (bike || Car_noexit_collider_controll.outcat_possible);
+        return speed < 20f && (RidingBike() || Car_noexit_collider_controll.outcat_possible);
+    }
+
+    /// <summary>The player sits on a motorbike (the vehicle camera follows one).</summary>
+    public static bool RidingBike() => RiddenVehicle()?.Object.GetComponent<BikeComponents>() != null;
+
+    /// <summary>The driver record of the vehicle the player sits in (null on foot).</summary>
+    public static AIVehicle? RiddenVehicle()
+    {
+        var vc = AIContoller.manager?.vehicleCamera;
+        return vc != null && vc.IsActiveAndEnabled ? vc.TargetRecord : null;
     }
 }

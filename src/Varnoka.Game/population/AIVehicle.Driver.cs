@@ -17,7 +17,9 @@
 // While it backs up the brake is released (two crossing cars would otherwise hold each other for good)
 // unless the rear probe sees something behind. A car that pushes for 2 s without moving (against a
 // kerb or a post too low for the probes) backs off at once; one held by its brake for 4 s away from a
-// light (something beside it that stays) enters the obstruction state.
+// light (something beside it that stays) enters the obstruction state. A car that has backed off out of
+// its lane room makes for its lane 8 m ahead before it aims at the node again (a kerb does not throw it
+// back onto the road: it would drive up onto the pavement).
 //
 // The probes' swerve stops 1.5 m beyond the lane room on either side of the node line (looking a
 // second ahead at the car's drift).
@@ -114,6 +116,10 @@ public partial class AIVehicle
     bool trafficStopBefore, playerNear;
     float aimBearing;
     float backingTime;
+    /// <summary>How far ahead along its lane a car that backed off out of its lane room aims to rejoin it, metres.</summary>
+    public const float RejoinAhead = 8f;
+    /// <summary>The car has backed off and not yet come back within its lane room.</summary>
+    public bool rejoining;
     /// <summary>Longest reverse of one go in the obstruction state, seconds; then the car waits and tries again.</summary>
     public const float MaxBackingTime = 1.5f;
     /// <summary>The car waits behind another that is stopped at a light (or queued before one); read by the cars behind it.</summary>
@@ -189,6 +195,7 @@ public partial class AIVehicle
                 {
                     stopTimer = 0f;
                     RearGear = false;
+                    rejoining = true;
                 }
             }
         }
@@ -527,8 +534,21 @@ public partial class AIVehicle
         var way = target - from; way.Y = 0f;
         if (way.LengthSquared() > 1e-4f)
         {
-            way = Vector3.Normalize(way);
-            target += new Vector3(way.Z, 0f, -way.X) * widthDistance;
+            float length = way.Length();
+            way /= length;
+            var right = new Vector3(way.Z, 0f, -way.X);
+            target += right * widthDistance;
+            // Backed off out of its lane room, a car first makes for its lane a few metres ahead: from there the
+            // straight line to the node steered to may run over the pavement (round a corner, or at a slant).
+            if (rejoining)
+            {
+                var rel = Transform.Position - from;
+                float lateral = Vector3.Dot(rel, right), along = Vector3.Dot(rel, way);
+                float room = lookedUpNode != null ? MathF.Max(lookedUpNode.widthDistance, 3f) + 1.5f : 0f;
+                if (lookedUpNode == null || currentNode == null || currentNode == nextNode || MathF.Abs(lateral) <= room || along + RejoinAhead >= length)
+                    rejoining = false;
+                else target = from + way * MathF.Max(along + RejoinAhead, 0f) + right * widthDistance + Vector3.UnitY * (target.Y - from.Y);
+            }
         }
         else target += Transform.Right * widthDistance;
         var local = Transform.InverseTransformPoint(target);

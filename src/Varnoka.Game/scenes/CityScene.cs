@@ -105,6 +105,10 @@ public static class CityScene
         CityProps.Wire(city, cam, Synth.Crash());
         CityEconomy.Wire(city, parts);
         CityHomes.Wire(city, parts);
+        // The big map covers the whole HUD: it goes above what was put on the HUD after it (the homes'
+        // speech cards, their buttons and nameplates), or those drew over the open map and took its taps.
+        CityHud.BringToFront(drive.BigMap);
+        drive.Mover.garage_controller = spine.Garage.Object;
         spine.Population.vehiclesTemplates = parts.VehicleTemplates.Select(v => v.Root).ToArray();
         spine.Population.spawnHeight = 0.5f + CarModel.RootHeight;   // the car's origin stands this high above the road on its wheels
         spine.Population.humansTemplates = parts.HumanTemplates.Select(h => h.Root).ToArray();
@@ -113,7 +117,8 @@ public static class CityScene
         VehicleSetup.CreateSkidmarks(s);
         // Adverts: the controller, the game's own provider, the rotator and the region's advert set.
         parts.Ads = CityAds.Build(s, spine.Garage.Object, spine.GarageUi.WatchCaption);
-        spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!.Clicked += parts.Ads.ShowRewardedAD;
+        parts.Ads.button_whatchvideo = spine.GarageUi.WatchButton.GetComponent<Varnoka.Engine.UI.UiButton>()!;
+        parts.Ads.button_whatchvideo.Clicked += parts.Ads.ShowRewardedAD;
         // Escape, the pad's Start or a lost window focus pause the city and open the pause menu.
         parts.PauseMenu = PauseMenuUi.Build(s, spine.Garage, spine.City);
         Last = parts;

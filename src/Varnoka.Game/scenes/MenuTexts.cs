@@ -40,4 +40,16 @@ public static class MenuTexts
     {
         "Anna", "Maria", "Sofia", "Alice", "Eva", "Polina", "Vera", "Daria", "Mila", "Kira", "Nina", "Emma", "Lily", "Zlata",
     };
+
+    /// <summary>The male names in Russian, in the order of <see cref="MaleNames"/>.</summary>
+    public static readonly string[] RuMaleNames =
+    {
+        "Алексей", "Максим", "Иван", "Дмитрий", "Артём", "Никита", "Егор", "Марк", "Лев", "Тимур", "Роман", "Даниил", "Кирилл", "Оскар",
+    };
+
+    /// <summary>The female names in Russian, in the order of <see cref="FemaleNames"/>.</summary>
+    public static readonly string[] RuFemaleNames =
+    {
+        "Анна", "Мария", "София", "Алиса", "Ева", "Полина", "Вера", "Дарья", "Мила", "Кира", "Нина", "Эмма", "Лилия", "Злата",
+    };
 }

@@ -82,6 +82,7 @@ public static class StartMenuScene
             m.text_random_name = ui.RandomName; m.text_button_male = ui.Male; m.text_button_female = ui.Female;
             m.ru_advices = MenuTexts.RuAdvices; m.en_advices = MenuTexts.EnAdvices;
             m.male_names = MenuTexts.MaleNames; m.female_names = MenuTexts.FemaleNames;
+            m.ru_male_names = MenuTexts.RuMaleNames; m.ru_female_names = MenuTexts.RuFemaleNames;
             m.click_sound = click;
             m.button_continue_image = ui.ContinueButton.GetComponent<UiImage>();
             m.button_other_games = ui.OtherGamesButton.Object;

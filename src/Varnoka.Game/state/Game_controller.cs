@@ -447,7 +447,10 @@ public class Game_controller : Component
             if (!visible_button_teleport) button_find_teleport_car?.SetActive(true);
             // Asked for until it has really been shown (the window writes the key then), and only while the
             // window is free: a request would replace the hint being shown (a secret pack's, with its bonus).
-            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt) && UIGame_promt.Current is not { Showing: >= 0 } && !UIGame_promt.prompt_active)
+            // On foot only: riding the motorbike the button (on the on-foot panel) cannot be seen or pressed, and
+            // the hint that points to it would be spent there.
+            if (!SavedState.HasKey(SavedKeys.LostMyCarPrompt) && !GameControl.driving
+                && UIGame_promt.Current is not { Showing: >= 0 } && !UIGame_promt.prompt_active)
                 UIGame_promt.Request(6);
         }
         else button_find_teleport_car?.SetActive(false);
@@ -485,11 +488,19 @@ public class Game_controller : Component
         horn?.Play();
     }
 
-    /// <summary>Press of the on-screen horn button.</summary>
-    public void HornOn() => horn_2?.Play();
+    /// <summary>Press of the horn button (or H): the main car's horn, or the motorbike's own while riding it.</summary>
+    public void HornOn()
+    {
+        if (GameControl.RidingBike()) GameControl.RiddenVehicle()!.horn?.Play();
+        else horn_2?.Play();
+    }
 
     /// <summary>Release of the horn button.</summary>
-    public void HornOff() => horn_2?.Stop();
+    public void HornOff()
+    {
+        horn_2?.Stop();
+        if (GameControl.RidingBike()) GameControl.RiddenVehicle()!.horn?.Stop();
+    }
 
     protected override void OnApplicationQuit() => SaveNow();
 

@@ -35,6 +35,8 @@ public class Start_game : Component
         text_button_male, text_button_female;
     public string[] ru_advices = Array.Empty<string>(), en_advices = Array.Empty<string>();
     public string[] male_names = Array.Empty<string>(), female_names = Array.Empty<string>();
+    /// <summary>The same name lists in Cyrillic, offered when the language is Russian.</summary>
+    public string[] ru_male_names = Array.Empty<string>(), ru_female_names = Array.Empty<string>();
     public bool main_menu, choose_menu, choose_menu_selected;
     public bool choose_man, choose_woman;
     public bool move_to_human_action, move_out_human_action;
@@ -98,6 +100,9 @@ public class Start_game : Component
 
     bool Ru => language_nomber == 1f;
     string[] Advices => Ru ? ru_advices : en_advices;
+    // The names are offered in the menu's language (an empty Russian list falls back to the other).
+    string[] MaleNames => Ru && ru_male_names.Length > 0 ? ru_male_names : male_names;
+    string[] FemaleNames => Ru && ru_female_names.Length > 0 ? ru_female_names : female_names;
 
     protected override void OnFirstFrame()
     {
@@ -112,15 +117,15 @@ public class Start_game : Component
             if (text_advice != null) text_advice.Text = Advices[advice_nomber];
         }
         // 3. The names on the two character buttons.
-        if (male_names.Length > 0)
+        if (MaleNames.Length > 0)
         {
-            malename_nomber = last_malename_nomber = Rand.Range(0, male_names.Length - 1);
-            if (text_button_male != null) text_button_male.Text = male_names[malename_nomber];
+            malename_nomber = last_malename_nomber = Rand.Range(0, MaleNames.Length - 1);
+            if (text_button_male != null) text_button_male.Text = MaleNames[malename_nomber];
         }
-        if (female_names.Length > 0)
+        if (FemaleNames.Length > 0)
         {
-            femalename_nomber = last_femalename_nomber = Rand.Range(0, female_names.Length - 1);
-            if (text_button_female != null) text_button_female.Text = female_names[femalename_nomber];
+            femalename_nomber = last_femalename_nomber = Rand.Range(0, FemaleNames.Length - 1);
+            if (text_button_female != null) text_button_female.Text = FemaleNames[femalename_nomber];
         }
         // 4. The main menu.
         main_menu = true;
@@ -458,19 +463,19 @@ public class Start_game : Component
     public void ButtonRandomName()
     {
         Click();
-        if (choose_woman && female_names.Length > 0)
+        if (choose_woman && FemaleNames.Length > 0)
         {
-            int r = Draw(female_names.Length, last_femalename_nomber);
+            int r = Draw(FemaleNames.Length, last_femalename_nomber);
             if (r == last_femalename_nomber) return;
             femalename_nomber = last_femalename_nomber = r;
-            player_name = female_names[r];
+            player_name = FemaleNames[r];
         }
-        else if (choose_man && male_names.Length > 0)
+        else if (choose_man && MaleNames.Length > 0)
         {
-            int r = Draw(male_names.Length, last_malename_nomber);
+            int r = Draw(MaleNames.Length, last_malename_nomber);
             if (r == last_malename_nomber) return;
             malename_nomber = last_malename_nomber = r;
-            player_name = male_names[r];
+            player_name = MaleNames[r];
         }
         else return;
         if (name_field != null) name_field.Text = player_name;

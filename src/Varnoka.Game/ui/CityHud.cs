@@ -185,6 +185,15 @@ public sealed class CityHud
 
     static UiButton Btn(SceneObject o) => o.GetComponent<UiButton>()!;
 
+    /// <summary>Draw (and hit test) <paramref name="o"/> above its siblings made so far: it becomes its parent's last child.</summary>
+    public static void BringToFront(SceneObject o)
+    {
+        var parent = o.Transform.Parent;
+        if (parent == null) return;
+        o.Transform.SetParent(null, keepWorldPose: false);
+        o.Transform.SetParent(parent, keepWorldPose: false);
+    }
+
     /// <summary>Bind the main car's nitro to its button, its panel and the keyboard.</summary>
     public void BindNitro(Nitro nitro)
     {

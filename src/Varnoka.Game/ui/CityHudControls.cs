@@ -5,9 +5,12 @@
 // clickable. With `touch` every control works with the mouse or a touchscreen. H sounds the horn and N
 // fires the nitro from the keyboard while the player sits in the car.
 //
-// A hint shows only while its key would act: "F get in" at a driver's door, "F get out" while the car is
-// slow enough and the door has room, "N nitro" while the nitro button is shown. Each hint line sits on a
-// translucent plate, hidden with its line. The open/close button's icon follows the part it works.
+// A hint shows only while its key would act: "F get in" at a driver's door ("F get on" at the motorbike's
+// handle), "F get out" while the car is slow enough and the door has room ("F get off" the bike below the
+// same speed), "N nitro" while the nitro button is shown. On the motorbike the line lists the bike's own
+// keys: it has no nitro (the car's belongs to the car, so N and the button leave it alone there), and H
+// sounds the bike's horn. Each hint line sits on a translucent plate, hidden with its line. The
+// open/close button's icon follows the part it works.
 using System.Text;
 using Varnoka.Engine;
 using Varnoka.Engine.Input;
@@ -36,15 +39,30 @@ public class CityHudControls : Component
 
     bool hornFromKey;
 
-    /// <summary>The on-foot hint line, with the player's current keys; "F get in" only at a driver's door.</summary>
-    public static string FootHints(bool russian, bool atDoor)
+    /// <summary>The on-foot hint line, with the player's current keys; "F get in" only at a driver's door, "F get on" at a motorbike's handle.</summary>
+    public static string FootHints(bool russian, bool atDoor, bool atBike = false)
     {
         string move = GameActions.KeyLabels(russian, GameActions.Throttle, GameActions.Left, GameActions.Brake, GameActions.Right);
         string K(string action) => GameActions.KeyLabel(action, russian);
         var b = new StringBuilder(russian
             ? $"{move}  бег    {K(GameActions.Boost)}  шагом    {K(GameActions.Handbrake)}  прыжок"
             : $"{move}  run    {K(GameActions.Boost)}  walk    {K(GameActions.Handbrake)}  jump");
-        if (atDoor) b.Append(russian ? $"    {K(GameActions.Use)}  сесть за руль" : $"    {K(GameActions.Use)}  get in");
+        if (atDoor && atBike) b.Append(russian ? $"    {K(GameActions.Use)}  сесть на мотоцикл" : $"    {K(GameActions.Use)}  get on");
+        else if (atDoor) b.Append(russian ? $"    {K(GameActions.Use)}  сесть за руль" : $"    {K(GameActions.Use)}  get in");
+        return b.ToString();
+    }
+
+    /// <summary>The riding hint line: the motorbike's keys (no nitro), "F get off" only while the bike is slow enough.</summary>
+    public static string BikeHints(bool russian, bool canGetOff)
+    {
+        string K(string action) => GameActions.KeyLabel(action, russian);
+        string pedals = K(GameActions.Throttle) + " / " + K(GameActions.Brake);
+        string steer = K(GameActions.Left) + " / " + K(GameActions.Right);
+        var b = new StringBuilder(russian
+            ? $"{pedals}  газ / тормоз    {steer}  руль    {K(GameActions.Handbrake)}  задний тормоз    {K(GameActions.Boost)}  ускорение, вилли"
+            : $"{pedals}  gas / brake    {steer}  steer    {K(GameActions.Handbrake)}  rear brake    {K(GameActions.Boost)}  boost, wheelie");
+        if (canGetOff) b.Append(russian ? $"    {K(GameActions.Use)}  слезть" : $"    {K(GameActions.Use)}  get off");
+        b.Append(russian ? $"    {K(GameActions.Camera)}  камера    {K(GameActions.Horn)}  сигнал" : $"    {K(GameActions.Camera)}  camera    {K(GameActions.Horn)}  horn");
         return b.ToString();
     }
 
@@ -71,7 +89,7 @@ public class CityHudControls : Component
     /// <summary>The open/close button's icon for an element code (1 boot, 2 bonnet, 3..5 doors).</summary>
     public static UiIcon ElementIcon(int code) => code switch { 1 => UiIcon.Boot, 2 => UiIcon.Bonnet, _ => UiIcon.Door };
 
-    bool NitroReady => nitro != null && Nitro.nitro_unlocked && !nitro.nitro;
+    bool NitroReady => nitro != null && Nitro.nitro_unlocked && !nitro.nitro && !GameControl.RidingBike();
 
     protected override void OnFrame()
     {
@@ -88,8 +106,10 @@ public class CityHudControls : Component
             foreach (var t in keyBadgeTexts) if (t != null && t.Text != use) t.Text = use;
         }
         bool atDoor = hub.opencar_trigger_control == 6 && !GameControl.driving;
-        SetHints(footHints, footHintsPlate, keyboard ? FootHints(russian, atDoor) : "");
-        SetHints(carHints, carHintsPlate, keyboard ? CarHints(russian, GameControl.CanGetOut(), NitroReady) : "");
+        bool onBike = GameControl.RidingBike();
+        SetHints(footHints, footHintsPlate, keyboard ? FootHints(russian, atDoor, hub.handleIsBike) : "");
+        SetHints(carHints, carHintsPlate, !keyboard ? ""
+            : onBike ? BikeHints(russian, GameControl.CanGetOut()) : CarHints(russian, GameControl.CanGetOut(), NitroReady));
         if (controlModeText != null) controlModeText.Text = ModeCaption(hub.controlMode, russian);
         int code = hub.opencar_trigger_control;
         if (openElementsIcon != null && code is >= 1 and <= 5) openElementsIcon.Icon = ElementIcon(code);

@@ -56,6 +56,7 @@ public sealed class DriveHud
         var close = CityHud.Button(s, "bigMap_close", d.BigMap.Transform, UiAnchor.TopRight, new(-40, -40), new(110, 110), UiIcon.Close, round: true);
         var title = CityHud.Label(s, "bigMap_hint", d.BigMap.Transform, UiAnchor.Top, new(0, -30), new(1200, 60), 32, TextAlign.Center);
         title.ShadowColor = new Color(0, 0, 0, 0.8f);
+        d.Mover.hint = title;
         d.BigMap.SetActive(false);
         // The big map's camera draws only while the big map is open.
         bigMapCamera?.Object.SetActive(false);

@@ -13,6 +13,9 @@ namespace Varnoka.Game;
 public class MoveMap : Component
 {
     public Camera? bigMapView;
+    /// <summary>The line over the map that says it can be dragged, in the player's language.</summary>
+    public UiText? hint;
+    public SceneObject? garage_controller;
     public Vector3 offset;
     public Vector3 currentStartPosition;
     public Vector3 curScreenPoint;
@@ -65,8 +68,16 @@ public class MoveMap : Component
         bigMapView.Transform.Position = curScreenPoint + offset;
     }
 
+    /// <summary>The hint over the big map.</summary>
+    public static string HintText(bool russian) => russian ? "Перетащите карту, чтобы осмотреться" : "Drag the map to look around";
+
     protected override void OnFrame()
     {
+        if (hint != null)
+        {
+            string t = HintText(Garage_controller.LanguageOf(garage_controller) == 1f);
+            if (hint.Text != t) hint.Text = t;
+        }
         if (!dragging) return;
         if (area != null && !area.IsHeld) { dragging = false; return; }
         var d = Input.State.MouseDelta;

@@ -53,8 +53,10 @@ public class Nitro : Component
             nitro_panel?.SetActive(false);
             return;
         }
-        nitro_button?.SetActive(!nitro);
-        nitro_panel?.SetActive(nitro);
+        // The driving panel is the motorbike's too while riding it, and the bike has no nitro.
+        bool riding = GameControl.RidingBike();
+        nitro_button?.SetActive(!nitro && !riding);
+        nitro_panel?.SetActive(nitro && !riding);
         float dt = Time.FrameTime;
 
         if (nitro_timer > 0f)
@@ -91,12 +93,24 @@ public class Nitro : Component
         t.LocalScale = new Vector3(x, s.Y, s.Z);
     }
 
+    /// <summary>The car's own torque factor and top speed (the garage's levels): set now, or, during a burn,
+    /// kept for its end while the burn's boost is laid over them.</summary>
+    public void SetCarValues(float power, float limit)
+    {
+        car ??= GetComponent<VehicleControl>();
+        if (car == null) return;
+        bool burning = nitro && nitro_timer >= 0.5f;
+        if (burning) { carPowerSaveFloat = power; carSpeedSaveFloat = limit; }
+        car.carSetting.carPower = burning ? power * 3f : power;
+        car.carSetting.LimitForwardSpeed = burning ? limit * 1.3f : limit;
+    }
+
     /// <summary>The nitro button: start a burn. Ignored while locked or while a burn or reload is in progress.</summary>
     public void Nitro_begin()
     {
         // The button is hidden during a burn and its reload; a second start would save the boosted
         // values as the car's own and never give the real ones back.
-        if (!nitro_unlocked || nitro) return;
+        if (!nitro_unlocked || nitro || GameControl.RidingBike()) return;
         car ??= GetComponent<VehicleControl>();
         if (car == null) return;
         nitro = true;
