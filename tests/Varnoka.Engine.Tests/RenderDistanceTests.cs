@@ -71,4 +71,41 @@ public class RenderDistanceTests
         Assert.Equal(60, lamp.batch!.DrawTo);
         Assert.Equal(2, batcher.MemberCount);
     }
+
+    [Fact]
+    public void An_instanced_group_with_a_stand_in_switches_instance_by_instance_and_keeps_no_far_batch()
+    {
+        var rt = new Runtime { RethrowComponentErrors = true };
+        var plain = new Material("plain", Color.White);
+        var tree = Box(3); var farTree = Box();
+        var trees = new List<MeshRenderer>();
+        var scene = rt.LoadScene(73, s =>
+        {
+            for (int i = 0; i < 10; i++)
+                trees.Add(s.CreateObject("tree", new Vector3(4 + i * 5, 0, 10)).AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = tree; r.Material = plain; r.Static = true; r.DrawDistance = 180; r.FarFrom = 75; r.FarMesh = farTree;
+                }));
+        });
+        var batcher = new StaticBatcher { ChunkSize = 64 };
+        batcher.Update(scene);
+
+        // One instanced group, drawn to its full distance, carrying the stand-in for the renderer to switch per tree.
+        var b = Assert.Single(batcher.Batches);
+        Assert.True(b.IsInstanced);
+        Assert.Same(farTree, b.FarMesh);
+        Assert.Equal(75, b.FarFrom);
+        Assert.Equal((0f, 180f), (b.DrawFrom, b.DrawTo));
+        Assert.All(trees, t => Assert.Null(t.farBatch));
+        Assert.True(b.CastShadows);
+
+        // Members that do not agree on a stand-in give the group none (each is then drawn near to its distance).
+        trees[3].FarMesh = Box(2);
+        batcher.Update(scene);
+        Assert.Null(batcher.Batches.Single(x => x.IsInstanced).FarMesh);
+        trees[3].FarMesh = farTree;
+        batcher.Update(scene);
+        Assert.Same(farTree, batcher.Batches.Single(x => x.IsInstanced).FarMesh);
+        Assert.Equal(10, batcher.MemberCount);
+    }
 }

@@ -210,6 +210,15 @@ public class CitySceneTests
             Assert.InRange(r.FarMesh!.Indices.Length, r.Mesh!.Indices.Length / 5, r.Mesh.Indices.Length * 6 / 10);
             Assert.InRange(r.FarMesh.Bounds.Size.Y, r.Mesh.Bounds.Size.Y * 0.85f, r.Mesh.Bounds.Size.Y * 1.1f);
         });
+        // Picket fences, the props there are most of along the park, keep their shape far away with well under half the triangles.
+        var fences = renderers.Where(r => r.Object.Name == nameof(PropKind.Fence)).ToList();
+        Assert.NotEmpty(fences);
+        Assert.All(fences, r =>
+        {
+            Assert.Equal(CityBuilder.PropsSimpleFrom, r.FarFrom);
+            Assert.InRange(r.FarMesh!.Indices.Length, 1, r.Mesh!.Indices.Length * 45 / 100);
+            Assert.Equal(r.Mesh.Bounds.Size.X, r.FarMesh.Bounds.Size.X, 2);
+        });
         var cam = CityScene.Last.MainCamera.GetComponent<Varnoka.Engine.Rendering.Camera>()!;
         Assert.Equal(CityBuilder.PropsDrawnTo, cam.LayerCullDistances[GameLayers.Props]);
 

@@ -44,16 +44,24 @@ public sealed unsafe partial class RaylibRenderer
         /// <summary>Indices of the instances seen by the current pass (the first <c>count</c> of them), and in raylib layout for its own draw.</summary>
         public int[] VisibleIndex = Array.Empty<int>();
         public Matrix4x4[] Visible = Array.Empty<Matrix4x4>();
-        /// <summary>The GL buffers of seen instances, one for the cameras and one for the sun's map (RaylibRenderer.Submit.cs).</summary>
-        public readonly InstanceBuffer?[] Buffers = new InstanceBuffer?[2];
+        /// <summary>Indices of the seen instances that are far enough for the group's stand-in (the first <see cref="FarCount"/>).</summary>
+        public int[] VisibleFarIndex = Array.Empty<int>();
+        public int FarCount;
+        /// <summary>The GL buffers of seen instances: for the cameras, for the sun's map, and for the cameras' far stand-ins (RaylibRenderer.Submit.cs).</summary>
+        public readonly InstanceBuffer?[] Buffers = new InstanceBuffer?[3];
 
-        /// <summary>Note the instances not wholly outside the volume; their count.</summary>
-        public int VisibleInstances(in Frustum f, bool raylibLayout)
+        /// <summary>
+        /// Note the instances not wholly outside the volume; their count. With <paramref name="farFrom"/> above 0,
+        /// those at least that far from <paramref name="eye"/> go to the far list instead (<see cref="FarCount"/>).
+        /// </summary>
+        public int VisibleInstances(in Frustum f, bool raylibLayout, Vector3 eye = default, float farFrom = 0f)
         {
             int n = 0;
+            FarCount = 0;
             for (int i = 0; i < World.Length; i++)
                 if (f.Intersects(InstanceBounds[i]))
                 {
+                    if (farFrom > 0 && InstanceBounds[i].DistanceTo(eye) >= farFrom) { VisibleFarIndex[FarCount++] = i; continue; }
                     VisibleIndex[n] = i;
                     if (raylibLayout) Visible[n] = Matrix4x4.Transpose(World[i]);
                     n++;
@@ -209,6 +217,7 @@ public sealed unsafe partial class RaylibRenderer
                 g.World = (Matrix4x4[])b.Instances.Clone();
                 g.InstanceBounds = new Bounds[n];
                 g.VisibleIndex = new int[n];
+                g.VisibleFarIndex = new int[n];
                 g.Visible = new Matrix4x4[n];
                 for (int i = 0; i < n; i++) g.InstanceBounds[i] = b.InstancedMesh!.Bounds.Transformed(b.Instances[i]);
             }

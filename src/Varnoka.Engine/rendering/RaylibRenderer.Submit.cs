@@ -22,6 +22,8 @@ public sealed unsafe partial class RaylibRenderer
     Matrix4x4 passViewProj;
     /// <summary>Rises with every pass, so each program sets its matrices again in a new pass.</summary>
     int passStamp;
+    /// <summary>Where the current camera pass looks from.</summary>
+    Vector3 passEye;
 
     /// <summary>Draw through raylib's own DrawMesh instead (to compare; both give the same picture).</summary>
     public bool RaylibDrawCalls = Environment.GetEnvironmentVariable("VARNOKA_RAYLIB_DRAW") == "1";
@@ -121,11 +123,11 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>Draw the seen instances of an instanced batch (the first <paramref name="count"/> of its visible list) with an instanced lit program.</summary>
-    void DrawLitInstanced(Mesh mesh, Material m, BatchGpu g, int count)
+    void DrawLitInstanced(Mesh mesh, Material m, BatchGpu g, int count, int slot, int[] which)
     {
         var e = meshes.Get(mesh);
         if (e.Pieces.Count == 0 || Program(instanced: true, m, e.Smooth) is not LitProgram p) return;
-        uint vbo = InstanceVbo(g, 0, count);
+        uint vbo = InstanceVbo(g, slot, count, which);
         SetSurface(p, m);
         // The instance matrix comes with each instance; the program's own model-matrix slot is that attribute.
         if (p.MatricesStamp != passStamp)
@@ -143,7 +145,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         var e = meshes.Get(mesh);
         if (e.Pieces.Count == 0) return;
-        uint vbo = InstanceVbo(g, 1, count);
+        uint vbo = InstanceVbo(g, 1, count, g.VisibleIndex);
         if (boundDepth != p)
         {
             Rlgl.EnableShader(p.Shader.Id);
@@ -158,20 +160,21 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// The GL buffer holding the instances a pass sees (slot 0: the cameras, 1: the sun's map). It is
-    /// filled again only when that set changed; then it gets new storage, because the rasteriser may still
-    /// be reading the old contents for a draw handed over earlier.
+    /// The GL buffer holding the instances <paramref name="which"/> (the first <paramref name="count"/>) of a pass
+    /// (slot 0: the cameras, 1: the sun's map, 2: the cameras' far stand-ins). It is filled again only when
+    /// that set changed; then it gets new storage, because the rasteriser may still be reading the old
+    /// contents for a draw handed over earlier.
     /// </summary>
-    uint InstanceVbo(BatchGpu g, int slot, int count)
+    uint InstanceVbo(BatchGpu g, int slot, int count, int[] which)
     {
         var buf = g.Buffers[slot] ??= new InstanceBuffer();
-        if (buf.Vbo != 0 && buf.Count == count && g.VisibleIndex.AsSpan(0, count).SequenceEqual(buf.Index.AsSpan(0, count))) return buf.Vbo;
+        if (buf.Vbo != 0 && buf.Count == count && which.AsSpan(0, count).SequenceEqual(buf.Index.AsSpan(0, count))) return buf.Vbo;
         if (buf.Vbo != 0) Rlgl.UnloadVertexBuffer(buf.Vbo);
         if (instanceScratch.Length < count) instanceScratch = new Matrix4x4[Math.Max(count, instanceScratch.Length * 2)];
-        for (int i = 0; i < count; i++) instanceScratch[i] = g.World[g.VisibleIndex[i]];
+        for (int i = 0; i < count; i++) instanceScratch[i] = g.World[which[i]];
         fixed (Matrix4x4* data = instanceScratch) buf.Vbo = Rlgl.LoadVertexBuffer(data, count * sizeof(Matrix4x4), false);
-        if (buf.Index.Length < count) buf.Index = new int[g.VisibleIndex.Length];
-        g.VisibleIndex.AsSpan(0, count).CopyTo(buf.Index);
+        if (buf.Index.Length < count) buf.Index = new int[which.Length];
+        which.AsSpan(0, count).CopyTo(buf.Index);
         buf.Count = count;
         return buf.Vbo;
     }

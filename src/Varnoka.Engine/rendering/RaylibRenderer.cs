@@ -276,6 +276,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         BeginPass(view * proj);
+        passEye = eye;
 
         int sinceFlush = 0;
         foreach (var it in opaque)
@@ -417,9 +418,15 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             if (b.IsInstanced)
             {
                 bool direct = Direct;
-                int n = g.VisibleInstances(frustum, raylibLayout: !direct);
+                // Instances far enough switch to the group's stand-in one by one (only on the direct path).
+                int n = g.VisibleInstances(frustum, raylibLayout: !direct, passEye, direct && b.FarMesh != null ? b.FarFrom : 0f);
+                if (direct)
+                {
+                    if (n > 0) DrawLitInstanced(b.InstancedMesh!, b.Material, g, n, slot: 0, g.VisibleIndex);
+                    if (g.FarCount > 0) DrawLitInstanced(b.FarMesh!, b.Material, g, g.FarCount, slot: 2, g.VisibleFarIndex);
+                    return;
+                }
                 if (n == 0) return;
-                if (direct) { DrawLitInstanced(b.InstancedMesh!, b.Material, g, n); return; }
                 var mat = Prepare(Program(instanced: true, b.Material), b.Material);
                 DrawPieces(b.InstancedMesh!, mat, Matrix4x4.Identity, g.Visible, n);
             }

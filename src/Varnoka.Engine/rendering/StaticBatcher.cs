@@ -29,6 +29,13 @@ internal sealed class StaticBatch
     public readonly Vector2 CellMin, CellMax;
     /// <summary>Set for an instanced group: the mesh every member draws.</summary>
     public readonly Mesh? InstancedMesh;
+    /// <summary>
+    /// An instanced group whose members share a far stand-in: each instance at least <see cref="FarFrom"/> from the
+    /// camera is drawn with <see cref="FarMesh"/> instead (judged one by one, not by the cell).
+    /// </summary>
+    public Mesh? FarMesh { get; private set; }
+    /// <summary>See <see cref="FarMesh"/> (0: none).</summary>
+    public float FarFrom { get; private set; }
     /// <summary>Holds the thin remainders of renderers cut among cells (the triangles in no cell of their own), wherever they lie.</summary>
     public bool Remainder { get; init; }
 
@@ -55,6 +62,9 @@ internal sealed class StaticBatch
         public bool Cut;
         /// <summary>For the remainder of a cut renderer: the cells that took their own triangles; this batch takes the rest.</summary>
         public HashSet<(int, int)>? OwnCells;
+        /// <summary>The member's far stand-in as it joined an instanced group (drawn instance by instance; see <see cref="StaticBatch.FarMesh"/>).</summary>
+        public Mesh? FarMesh;
+        public float FarFrom;
     }
 
     public StaticBatch(int cx, int cz, int layer, Material material, bool castShadows, Mesh? instancedMesh,
@@ -105,12 +115,17 @@ internal sealed class StaticBatch
         if (IsInstanced)
         {
             Instances = new Matrix4x4[Members.Count];
+            FarMesh = Members.Count > 0 ? Members[0].FarMesh : null;
+            FarFrom = Members.Count > 0 ? Members[0].FarFrom : 0f;
             for (int i = 0; i < Members.Count; i++)
             {
                 var m = Members[i].Renderer.Transform.LocalToWorld;
                 Instances[i] = m;
                 b.Encapsulate(InstancedMesh!.Bounds.Transformed(m));
+                // One stand-in for the whole group, or none.
+                if (Members[i].FarMesh != FarMesh || Members[i].FarFrom != FarFrom) { FarMesh = null; FarFrom = 0f; }
             }
+            if (FarMesh == null) FarFrom = 0f;
             Bounds = b;
             return;
         }
@@ -328,7 +343,8 @@ internal sealed class StaticBatcher
                     bool same = r.registryIndex >= 0 && r.Static && m.Mesh.Version == m.MeshVersion && r.Transform.ChangeStamp == m.Stamp &&
                                 (b.Far
                                     ? r.farBatch == b && HasFar(r) && r.FarMesh == m.Mesh && (r.FarMaterial ?? r.Material) == m.Material && FarRange(r) == (b.DrawFrom, b.DrawTo)
-                                    : (m.Cut ? r.spread != null && r.spread.Contains(b) : r.batch == b) && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r) == (b.DrawFrom, b.DrawTo));
+                                    : (m.Cut ? r.spread != null && r.spread.Contains(b) : r.batch == b) && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r) == (b.DrawFrom, b.DrawTo)
+                                      && (!b.IsInstanced || (m.FarMesh == (SwitchesPerInstance(r) ? r.FarMesh : null) && m.FarFrom == (SwitchesPerInstance(r) ? r.FarFrom : 0f))));
                     if (same) continue;
                     b.Members.RemoveAt(i);
                     b.MarkDirty();
@@ -369,10 +385,14 @@ internal sealed class StaticBatcher
 
     static bool HasFar(MeshRenderer r) => r.FarFrom > 0 && r.FarMesh != null && r.FarMesh.Vertices.Length > 0;
 
+    /// <summary>An instanced renderer with a far stand-in: its group switches instance by instance, so it has no far batch of its own.</summary>
+    bool SwitchesPerInstance(MeshRenderer r) => HasFar(r) && instanced.Contains((r.Mesh!, r.Material!));
+
     static float Limit(float d) => d > 0 ? d : float.PositiveInfinity;
 
     /// <summary>The distance range of a renderer's own mesh: up to its far stand-in or its drawing distance.</summary>
-    static (float, float) NearRange(MeshRenderer r) => (0f, MathF.Min(Limit(r.DrawDistance), r.FarFrom > 0 ? r.FarFrom : float.PositiveInfinity));
+    (float, float) NearRange(MeshRenderer r) =>
+        (0f, MathF.Min(Limit(r.DrawDistance), r.FarFrom > 0 && !SwitchesPerInstance(r) ? r.FarFrom : float.PositiveInfinity));
 
     /// <summary>The distance range of its far stand-in.</summary>
     static (float, float) FarRange(MeshRenderer r) => (r.FarFrom, Limit(r.DrawDistance));
@@ -407,7 +427,7 @@ internal sealed class StaticBatcher
             }
             else if (from < to) r.batch = Join(r, r.Mesh!, r.Material!, cx, cz, far: false, from, to);
         }
-        if (r.farBatch == null && HasFar(r))
+        if (r.farBatch == null && HasFar(r) && !SwitchesPerInstance(r))
         {
             var (from, to) = FarRange(r);
             if (from < to) r.farBatch = Join(r, r.FarMesh!, r.FarMaterial ?? r.Material!, cx, cz, far: true, from, to);
@@ -447,7 +467,12 @@ internal sealed class StaticBatcher
             byKey[key] = b;
             batches.Add(b);
         }
-        b.Members.Add(new StaticBatch.Member { Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = mat, Stamp = r.Transform.ChangeStamp, Cut = cut, OwnCells = ownCells });
+        bool perInstance = inst != null && !far && SwitchesPerInstance(r);
+        b.Members.Add(new StaticBatch.Member
+        {
+            Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = mat, Stamp = r.Transform.ChangeStamp, Cut = cut, OwnCells = ownCells,
+            FarMesh = perInstance ? r.FarMesh : null, FarFrom = perInstance ? r.FarFrom : 0f,
+        });
         b.MarkDirty();
         return b;
     }

@@ -33,6 +33,8 @@ public static partial class CityBuilder
     public const float BuildingDetailTo = 70f;
     /// <summary>Drawing distance of street props, their lamps' glow and bushes, metres.</summary>
     public const float PropsDrawnTo = 120f;
+    /// <summary>Distance from which props that have a cheaper look (<see cref="PropMeshes.FarOf"/>) are drawn with it, metres.</summary>
+    public const float PropsSimpleFrom = 40f;
     /// <summary>Drawing distance of trees, metres.</summary>
     public const float TreesDrawnTo = 180f;
     /// <summary>Distance from which trees and bushes are drawn with fewer facets, metres (beyond the sun's shadowed square ahead of the camera).</summary>
@@ -211,7 +213,8 @@ public static partial class CityBuilder
         {
             var o = Obj(s, p.Kind.ToString(), root.Transform, p.Position, p.Yaw);
             o.Layer = GameLayers.Props;
-            Draw(o, PropMeshes.Of(p.Kind, p.Length), m.Plain);
+            var prop = Draw(o, PropMeshes.Of(p.Kind, p.Length), m.Plain);
+            if (PropMeshes.FarOf(p.Kind, p.Length) is Mesh simple) { prop.FarFrom = PropsSimpleFrom; prop.FarMesh = simple; }
             if (PropMeshes.GlowOf(p.Kind) is Mesh glow) Draw(s.CreateObject("glow", o.Transform), glow, m.Glow, shadows: false).DrawDistance = PropsDrawnTo;
             var (size, center) = PropMeshes.ColliderOf(p.Kind, p.Length);
             Box(o, size, center);

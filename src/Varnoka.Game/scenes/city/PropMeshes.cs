@@ -157,6 +157,34 @@ public static class PropMeshes
         mb.AddBox(V(0, 1.82f, 0.06f), V(0.7f, 0.2f, 0.03f), C("#f8f9fa"));
     }
 
+    /// <summary>
+    /// A cheaper look of a prop for farther than <c>CityBuilder.PropsSimpleFrom</c>, or null when it has none:
+    /// the picket fence keeps its posts, rails and pickets but only their faces that show from a distance.
+    /// </summary>
+    public static Mesh? FarOf(PropKind kind, float length = 1f) => kind == PropKind.Fence ? FarFence(length) : null;
+
+    static Mesh FarFence(float length)
+    {
+        float l = MathF.Round(Math.Clamp(length, 0.5f, 6f) * 10f) / 10f;
+        return Get($"fence {l:0.0} far", mb =>
+        {
+            var post = C("#f1ede4"); var rail = C("#e6e0d3");
+            mb.AddBox(V(-l / 2 + 0.05f, 0.55f, 0), V(0.1f, 1.1f, 0.1f), post);
+            for (int i = 0; i < 2; i++) Slab(mb, 0, 0.35f + i * 0.5f, 0, l, 0.08f, 0.04f, rail, top: true);
+            int pickets = Math.Max(2, (int)(l / 0.22f));
+            for (int i = 0; i < pickets; i++) Slab(mb, -l / 2 + (i + 0.5f) * l / pickets, 0.5f, 0.03f, 0.08f, 1.0f, 0.025f, post, top: false);
+        });
+    }
+
+    /// <summary>The front and back (and the top, when asked) of a box of that centre and size across the fence's line (x along it).</summary>
+    static void Slab(MeshBuilder mb, float x, float y, float z, float w, float h, float d, Color c, bool top)
+    {
+        float x0 = x - w / 2, x1 = x + w / 2, y0 = y - h / 2, y1 = y + h / 2, z0 = z - d / 2, z1 = z + d / 2;
+        mb.AddQuad(V(x0, y0, z1), V(x1, y0, z1), V(x1, y1, z1), V(x0, y1, z1), c);
+        mb.AddQuad(V(x1, y0, z0), V(x0, y0, z0), V(x0, y1, z0), V(x1, y1, z0), c);
+        if (top) mb.AddQuad(V(x0, y1, z1), V(x1, y1, z1), V(x1, y1, z0), V(x0, y1, z0), c);
+    }
+
     static Mesh Fence(float length)
     {
         float l = MathF.Round(Math.Clamp(length, 0.5f, 6f) * 10f) / 10f;
