@@ -87,6 +87,38 @@ public class CoreLifecycleTests
         Assert.Contains("b:removed", Recorder.Events);
     }
 
+    sealed class Marker : Component { public string Label = ""; }
+
+    [Fact]
+    public void Finding_every_component_of_a_kind_follows_creation_order_removal_and_activity_after_it_was_first_asked()
+    {
+        var rt = NewRuntime();
+        var scene = rt.LoadScene(5, s =>
+        {
+            s.CreateObject("a").AddComponent<Marker>(m => m.Label = "a");
+            s.CreateObject("x").AddComponent<Recorder>(r => r.Label = "x");
+            s.CreateObject("c").AddComponent<Marker>(m => m.Label = "c");
+        });
+        string Found()
+        {
+            var l = new List<Marker>();
+            scene.FindAll(l);
+            return string.Join(",", l.Select(m => m.Label)) + "|" + (scene.FindFirst<Marker>()?.Label ?? "-");
+        }
+        Assert.Equal("a,c|a", Found());
+        // Asked once, the kind's list keeps up: new ones at the end, removed ones gone, inactive ones skipped.
+        scene.CreateObject("d").AddComponent<Marker>(m => m.Label = "d");
+        Assert.Equal("a,c,d|a", Found());
+        SceneObject.Destroy(SceneObject.Find("a"));
+        rt.Tick(1f / 60);
+        Assert.Equal("c,d|c", Found());
+        SceneObject.Find("c")!.SetActive(false);
+        Assert.Equal("d|d", Found());
+        var all = new List<Component>();
+        scene.FindAll(all);
+        Assert.Equal(new[] { "x", "d" }, all.Select(c => c is Marker m ? m.Label : ((Recorder)c).Label));
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(10, 20, 30)]

@@ -11,6 +11,12 @@ public sealed class Scene
     readonly List<SceneObject> objects = new(1024);
     readonly Dictionary<string, List<SceneObject>> byTag = new();
     readonly List<Component> createdOrder = new(1024);
+    /// <summary>
+    /// The created components of each type asked for by <see cref="FindAll{T}"/> or <see cref="FindFirst{T}"/>, in
+    /// creation order (the order the whole list has), kept up to date from the first question on: the UI and
+    /// the game ask every frame for a few kinds among the city's tens of thousands of components.
+    /// </summary>
+    readonly Dictionary<Type, List<Component>> byType = new();
     readonly List<Component> startQueue = new(256);
     readonly List<Component> frameList = new(1024), physicsList = new(256), lateList = new(64), quitList = new(64);
     readonly List<(double at, SceneObject obj)> delayed = new(64);
@@ -91,13 +97,24 @@ public sealed class Scene
     /// <summary>Every active component of a type in the scene (added to <paramref name="into"/>).</summary>
     public void FindAll<T>(List<T> into) where T : class
     {
-        foreach (var c in createdOrder) if (!c.removed && c is T t && c.Object.activeInHierarchy) into.Add(t);
+        foreach (var c in OfType<T>()) if (!c.removed && c.Object.activeInHierarchy) into.Add((T)(object)c);
+    }
+
+    List<Component> OfType<T>() where T : class
+    {
+        if (!byType.TryGetValue(typeof(T), out var list))
+        {
+            list = new List<Component>();
+            foreach (var c in createdOrder) if (c is T) list.Add(c);
+            byType[typeof(T)] = list;
+        }
+        return list;
     }
 
     /// <summary>The first component of this type on an active object, or null.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in createdOrder) if (!c.removed && c is T t && c.Object.activeInHierarchy) return t;
+        foreach (var c in OfType<T>()) if (!c.removed && c.Object.activeInHierarchy) return (T)(object)c;
         return null;
     }
 
@@ -162,6 +179,7 @@ public sealed class Scene
     {
         c.created = true;
         createdOrder.Add(c);
+        foreach (var (type, list) in byType) if (type.IsInstanceOfType(c)) list.Add(c);
         if ((c.hooks & ComponentHooks.Frame) != 0) frameList.Add(c);
         if ((c.hooks & ComponentHooks.Physics) != 0) physicsList.Add(c);
         if ((c.hooks & ComponentHooks.Late) != 0) lateList.Add(c);
@@ -394,6 +412,7 @@ public sealed class Scene
         pendingCompact = false;
         objects.RemoveAll(o => o.removed);
         createdOrder.RemoveAll(c => c.removed);
+        foreach (var list in byType.Values) list.RemoveAll(c => c.removed);
         frameList.RemoveAll(c => c.removed);
         physicsList.RemoveAll(c => c.removed);
         lateList.RemoveAll(c => c.removed);
@@ -405,7 +424,7 @@ public sealed class Scene
     {
         foreach (var o in objects.ToArray()) if (o.Transform.Parent == null) RemoveTree(o);
         foreach (var o in objects.ToArray()) RemoveTree(o);
-        objects.Clear(); byTag.Clear(); createdOrder.Clear(); startQueue.Clear();
+        objects.Clear(); byTag.Clear(); createdOrder.Clear(); byType.Clear(); startQueue.Clear();
         frameList.Clear(); physicsList.Clear(); lateList.Clear(); quitList.Clear(); delayed.Clear(); removeNow.Clear();
     }
 }
