@@ -203,6 +203,13 @@ public class CitySceneTests
         Assert.NotEmpty(lit);
         Assert.All(lit, r => Assert.Equal(CityBuilder.FarBuildingsFrom, r.DrawDistance));
         Assert.All(renderers.Where(r => r.Object.Name == "Tree"), r => Assert.Equal(CityBuilder.TreesDrawnTo, r.DrawDistance));
+        // Trees and bushes keep their crowns far away with about half the triangles, or fewer.
+        Assert.All(renderers.Where(r => r.Object.Name is "Tree" or "Bush"), r =>
+        {
+            Assert.Equal(CityBuilder.TreesSimpleFrom, r.FarFrom);
+            Assert.InRange(r.FarMesh!.Indices.Length, r.Mesh!.Indices.Length / 5, r.Mesh.Indices.Length * 6 / 10);
+            Assert.InRange(r.FarMesh.Bounds.Size.Y, r.Mesh.Bounds.Size.Y * 0.85f, r.Mesh.Bounds.Size.Y * 1.1f);
+        });
         var cam = CityScene.Last.MainCamera.GetComponent<Varnoka.Engine.Rendering.Camera>()!;
         Assert.Equal(CityBuilder.PropsDrawnTo, cam.LayerCullDistances[GameLayers.Props]);
 

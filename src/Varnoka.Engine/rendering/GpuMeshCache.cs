@@ -20,6 +20,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool Dynamic;
         public int VertexCapacity, IndexCapacity;
         public long LastUsed;
+        /// <summary>
+        /// Some face's vertices differ in colour or normal (a gradient, a soft edge, a rounded surface): it
+        /// must be drawn with interpolated colours and normals. The game's flat-shaded models are not.
+        /// </summary>
+        public bool Smooth;
     }
 
     readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -92,6 +97,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     void Upload(Mesh mesh, Entry e)
     {
         e.Version = mesh.Version;
+        e.Smooth = VariesAcrossFaces(mesh);
         e.Dynamic = mesh.Dynamic && mesh.Vertices.Length <= MeshSplitter.MaxVertices;
         e.VertexCapacity = mesh.Vertices.Length;
         e.IndexCapacity = mesh.Indices.Length;
@@ -145,6 +151,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     static void Rewrite(Mesh mesh, Entry e)
     {
         e.Version = mesh.Version;
+        e.Smooth = VariesAcrossFaces(mesh);
         var r = e.Pieces[0];
         int n = mesh.Vertices.Length;
         if (n == 0) return;
@@ -170,6 +177,27 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var idx = new Span<ushort>(r.Indices, ic);
         for (int i = 0; i < ic; i++) idx[i] = (ushort)mesh.Indices[i];
         if (ic > 0) RL.UpdateMeshBuffer(r, 6, r.Indices, ic * 2, 0);
+    }
+
+    /// <summary>Whether some triangle of the mesh has vertices of different colours or normals.</summary>
+    internal static bool VariesAcrossFaces(Mesh m)
+    {
+        int used = (m.IndexCount < 0 ? m.Indices.Length : Math.Min(m.IndexCount, m.Indices.Length)) / 3 * 3;
+        bool colours = m.Colors.Length == m.Vertices.Length, normals = m.Normals.Length == m.Vertices.Length;
+        var idx = m.Indices;
+        for (int i = 0; i < used; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            if (colours)
+            {
+                var ca = m.Colors[a];
+                if (!Same(ca, m.Colors[b]) || !Same(ca, m.Colors[c])) return true;
+            }
+            if (normals && (m.Normals[a] != m.Normals[b] || m.Normals[a] != m.Normals[c])) return true;
+        }
+        return false;
+
+        static bool Same(Color32 x, Color32 y) => x.R == y.R && x.G == y.G && x.B == y.B && x.A == y.A;
     }
 
     static void Free(Entry e)

@@ -92,8 +92,8 @@ public sealed unsafe partial class RaylibRenderer
     readonly List<ParticleSystem> staleParticles = new();
     readonly List<Texture> staleTextures = new();
     readonly List<RenderTarget> staleTargets = new();
-    /// <summary>Lit programs by (instanced ? 1 : 0) + (textured ? 2 : 0).</summary>
-    readonly LitProgram?[] lit = new LitProgram?[4];
+    /// <summary>Lit programs by (instanced ? 1 : 0) + (textured ? 2 : 0) + (smooth ? 4 : 0).</summary>
+    readonly LitProgram?[] lit = new LitProgram?[8];
     DepthProgram? depth, depthInstanced;
     Shader filter;
     int filterTexel = -1;
@@ -112,7 +112,7 @@ public sealed unsafe partial class RaylibRenderer
     void EnsurePrograms()
     {
         if (lit[0] != null || initFailed) return;
-        for (int i = 0; i < lit.Length; i++) lit[i] = LoadLit(instanced: (i & 1) != 0, textured: (i & 2) != 0);
+        for (int i = 0; i < lit.Length; i++) lit[i] = LoadLit(instanced: (i & 1) != 0, textured: (i & 2) != 0, smooth: (i & 4) != 0);
         depth = LoadDepth(false);
         depthInstanced = LoadDepth(true);
         if (lit.Any(p => p == null) || depth == null || depthInstanced == null)
@@ -126,17 +126,20 @@ public sealed unsafe partial class RaylibRenderer
         else { filter = default; Log.Warning("the edge filter did not compile; edges are not smoothed"); }
     }
 
-    /// <summary>The lit program for a material: plain or instanced, with a texture lookup only for textured materials.</summary>
-    LitProgram? Program(bool instanced, Material m) => lit[(instanced ? 1 : 0) + (m.Texture != null ? 2 : 0)];
+    /// <summary>
+    /// The lit program for a material: plain or instanced, with a texture lookup only for textured materials,
+    /// flat (a colour and a normal per face) or smooth (see <see cref="GpuMeshCache.Entry.Smooth"/>).
+    /// </summary>
+    LitProgram? Program(bool instanced, Material m, bool smooth = true) => lit[(instanced ? 1 : 0) + (m.Texture != null ? 2 : 0) + (smooth ? 4 : 0)];
 
     IEnumerable<LitProgram> LitPrograms()
     {
         foreach (var p in lit) if (p != null) yield return p;
     }
 
-    static LitProgram? LoadLit(bool instanced, bool textured)
+    static LitProgram? LoadLit(bool instanced, bool textured, bool smooth)
     {
-        var sh = RL.LoadShaderFromMemory(ShaderSources.Vertex(instanced, textured), ShaderSources.Fragment(textured));
+        var sh = RL.LoadShaderFromMemory(ShaderSources.Vertex(instanced, textured, smooth), ShaderSources.Fragment(textured, smooth));
         if (!RL.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return null;
         if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(sh, "instanceTransform");
         sh.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(sh, "shadowMap");

@@ -87,13 +87,13 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Draw every piece of a mesh with a lit program and a material: at <paramref name="world"/> (row-vector
-    /// convention), or as it stands when <paramref name="inWorld"/> (merged batches are in world space).
+    /// Draw every piece of a mesh with a material (and the lit program that fits both): at <paramref name="world"/>
+    /// (row-vector convention), or as it stands when <paramref name="inWorld"/> (merged batches are in world space).
     /// </summary>
-    void DrawLit(Mesh mesh, LitProgram p, Material m, in Matrix4x4 world, bool inWorld)
+    void DrawLit(Mesh mesh, Material m, in Matrix4x4 world, bool inWorld)
     {
         var e = meshes.Get(mesh);
-        if (e.Pieces.Count == 0) return;
+        if (e.Pieces.Count == 0 || Program(instanced: false, m, e.Smooth) is not LitProgram p) return;
         SetSurface(p, m);
         if (inWorld)
         {
@@ -121,10 +121,10 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>Draw the seen instances of an instanced batch (the first <paramref name="count"/> of its visible list) with an instanced lit program.</summary>
-    void DrawLitInstanced(Mesh mesh, LitProgram p, Material m, BatchGpu g, int count)
+    void DrawLitInstanced(Mesh mesh, Material m, BatchGpu g, int count)
     {
         var e = meshes.Get(mesh);
-        if (e.Pieces.Count == 0) return;
+        if (e.Pieces.Count == 0 || Program(instanced: true, m, e.Smooth) is not LitProgram p) return;
         uint vbo = InstanceVbo(g, 0, count);
         SetSurface(p, m);
         // The instance matrix comes with each instance; the program's own model-matrix slot is that attribute.

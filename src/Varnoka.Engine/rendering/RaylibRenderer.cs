@@ -71,6 +71,28 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         set => batcher.ChunkSize = Math.Max(8f, value);
     }
 
+    /// <summary>
+    /// Show each frame at the start of the next draw instead of at the end of its own (on by default on a
+    /// CPU rasteriser): the main thread then runs the game's next update while the raster threads are
+    /// still filling in the picture, instead of waiting for them. The frame reaches the screen one update
+    /// later; on a graphics card the driver overlaps the work by itself, so there it stays off.
+    /// </summary>
+    public bool PresentLate = Quality.SoftwareRasterizer && Environment.GetEnvironmentVariable("VARNOKA_PRESENT_LATE") != "0";
+
+    bool framePending;
+
+    /// <summary>Show the frame handed over by the last draw, if it is still waiting (before the window closes).</summary>
+    public void PresentPending()
+    {
+        if (!framePending || disposed || !RL.IsWindowReady()) return;
+        framePending = false;
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        RL.EndDrawing();
+        latePresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
+    }
+
+    double latePresentMs;
+
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats LastStats { get; private set; }
 
@@ -101,10 +123,14 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     public void Draw()
     {
         if (disposed || !RL.IsWindowReady()) return;
+        PresentPending();
         EnsurePrograms();
         frame++;
         meshes.BeginFrame();
         stats = default;
+        // A frame shown late counts its wait for the picture in the frame that follows.
+        stats.PresentMs = latePresentMs;
+        latePresentMs = 0;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Display.SetSize(w, h);
         var scene = runtime.Scene;
@@ -121,8 +147,11 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         RL.BeginDrawing();
         var shadowCam = Camera.Main ?? (windowCams.Count > 0 ? windowCams[0] : null);
         shadowReady = false;
+        double shadowStart = ThreadClock.Milliseconds();
         if (Quality.Shadows && shadowCam != null && !initFailed) RenderShadowMap(scene, shadowCam);
         else if (!Quality.Shadows) FreeShadowMaps();
+        double sceneStart = ThreadClock.Milliseconds();
+        stats.ShadowCpuMs = sceneStart - shadowStart;
 
         foreach (var cam in targetCams)
         {
@@ -143,6 +172,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             RL.BeginTextureMode(target);
             RL.ClearBackground(background);
             DrawWindowCameras(scene, sw, sh);
+            stats.SceneCpuMs = ThreadClock.Milliseconds() - sceneStart;
             RL.EndTextureMode();
             RL.ClearBackground(background);
             PresentScene(target, sw, sh, w, h, Quality.FilterAntialiasing);
@@ -152,6 +182,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             FreeSceneTarget();
             RL.ClearBackground(background);
             DrawWindowCameras(scene, w, h);
+            stats.SceneCpuMs = ThreadClock.Milliseconds() - sceneStart;
         }
         stats.Cameras = targetCams.Count + windowCams.Count;
 
@@ -159,6 +190,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         runtime.Get<IScreenOverlay>()?.Draw(w, h);
         stats.OverlayMs = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
 
+        bool captured = capturePath != null;
         if (capturePath != null)
         {
             var path = capturePath;
@@ -170,9 +202,20 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             LastCapture = (path, ok);
             if (!ok) Log.Error($"could not write the screenshot to {path}");
         }
-        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        RL.EndDrawing();
-        stats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
+        if (PresentLate && !captured)
+        {
+            // Hand the whole frame to the rasteriser now and show it at the start of the next draw: the
+            // game's next update runs on the main thread while the raster threads finish this picture.
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Flush();
+            framePending = true;
+        }
+        else
+        {
+            long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            RL.EndDrawing();
+            stats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
+        }
         LastStats = stats;
 
         if (frame % 300 == 0) SweepUnused();
@@ -373,16 +416,16 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             var g = batchGpu[b];
             if (b.IsInstanced)
             {
-                var ip = Direct(Program(instanced: true, b.Material));
-                int n = g.VisibleInstances(frustum, raylibLayout: ip == null);
+                bool direct = Direct;
+                int n = g.VisibleInstances(frustum, raylibLayout: !direct);
                 if (n == 0) return;
-                if (ip != null) { DrawLitInstanced(b.InstancedMesh!, ip, b.Material, g, n); return; }
+                if (direct) { DrawLitInstanced(b.InstancedMesh!, b.Material, g, n); return; }
                 var mat = Prepare(Program(instanced: true, b.Material), b.Material);
                 DrawPieces(b.InstancedMesh!, mat, Matrix4x4.Identity, g.Visible, n);
             }
-            else if (Direct(Program(instanced: false, b.Material)) is LitProgram lp)
+            else if (Direct)
             {
-                foreach (var piece in g.Pieces) DrawLit(piece, lp, b.Material, Matrix4x4.Identity, inWorld: true);
+                foreach (var piece in g.Pieces) DrawLit(piece, b.Material, Matrix4x4.Identity, inWorld: true);
                 return;
             }
             else
@@ -394,9 +437,9 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         }
         else if (it.Renderer is MeshRenderer r)
         {
-            if (Direct(Program(instanced: false, it.Material!)) is LitProgram lp)
+            if (Direct)
             {
-                DrawLit(it.Mesh!, lp, it.Material!, r.Transform.LocalToWorld, inWorld: false);
+                DrawLit(it.Mesh!, it.Material!, r.Transform.LocalToWorld, inWorld: false);
                 return;
             }
             var mat = Prepare(Program(instanced: false, it.Material!), it.Material!);
@@ -438,8 +481,8 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         }
     }
 
-    /// <summary>The program when the direct draw path can draw with it (RaylibRenderer.Submit.cs), else null.</summary>
-    LitProgram? Direct(LitProgram? p) => RaylibDrawCalls || initFailed ? null : p;
+    /// <summary>The direct draw path draws (RaylibRenderer.Submit.cs), not raylib's DrawMesh.</summary>
+    bool Direct => !RaylibDrawCalls && !initFailed;
 
     RMaterial Prepare(LitProgram? p, Material m)
     {

@@ -31,6 +31,10 @@ public struct RenderStats
     public double OverlayMs;
     /// <summary>Milliseconds spent in the end of the frame (where the main thread waits for the rasteriser to finish the picture).</summary>
     public double PresentMs;
+    /// <summary>CPU milliseconds of the main thread spent handing the sun's shadow map to the GL (NaN where the thread clock is not available).</summary>
+    public double ShadowCpuMs;
+    /// <summary>CPU milliseconds of the main thread spent choosing and handing over the cameras' scenes (on a CPU rasteriser: shading vertices and setting up triangles too).</summary>
+    public double SceneCpuMs;
     /// <summary>Blob shadows drawn.</summary>
     public int Blobs;
 }

@@ -2,18 +2,20 @@
 // hemisphere-tinted ambient term, up to MaxLights point and spot lights (the nearest to the camera),
 // emission, and exponential-squared distance fog. One source gives the programs: lit and depth-only,
 // each plain or instanced (DrawMeshInstanced feeds a per-instance model matrix), and the lit ones with
-// or without a texture. The instance matrix has a fixed attribute location in both instanced programs:
-// DrawMeshInstanced points that location of the mesh's vertex array at the instance buffer, and a
-// location chosen by the linker could differ between the two programs and clobber the mesh's own
-// attributes.
+// or without a texture, and with flat or smooth colours and normals. The instance matrix has a fixed
+// attribute location in both instanced programs: DrawMeshInstanced points that location of the mesh's
+// vertex array at the instance buffer, and a location chosen by the linker could differ between the
+// two programs and clobber the mesh's own attributes.
 //
-// The vertex side is kept lean, because a CPU rasteriser shades vertices on one thread: untextured
-// surfaces carry no texture coordinates and skip the texture lookup, the fog factor and the position
-// in the sun's shadow map are worked out per vertex (both vary smoothly across a triangle), and the
-// instanced normal matrix is the cofactor matrix of the instance's 3×3 part (three cross products,
-// equal to the inverse transpose up to a scale that the normalisation removes) instead of an inverse
-// per vertex: raylib feeds one matrix per instance, so a second precomputed one cannot be passed.
-// Lighting stays per fragment.
+// The vertex side is kept lean, because a CPU rasteriser shades vertices and sets up every triangle's
+// interpolation on one thread while the raster threads wait: untextured surfaces carry no texture
+// coordinates; the world position is the only value interpolated across a triangle of the flat-shaded
+// models (each face has its own vertices, one normal and one colour), so their normal and colour are
+// passed flat, with nothing to interpolate; the fog and the position in the sun's shadow map are worked
+// out per pixel from the world position, on the raster threads. Meshes whose colours or normals vary
+// across a face (soft blob shadows, particles) take the smooth variant. The instanced normal matrix is
+// the cofactor matrix of the instance's 3×3 part (three cross products, equal to the inverse transpose
+// up to a scale that the normalisation removes) instead of an inverse per vertex.
 internal static class ShaderSources
 {
     public const int MaxLights = 8;
@@ -21,11 +23,12 @@ internal static class ShaderSources
     /// <summary>The first of the four attribute slots of the instance matrix in the instanced programs.</summary>
     public const uint InstanceLocation = 10;
 
-    static string Header(bool instanced, bool textured) =>
-        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+    static string Header(bool instanced, bool textured, bool smooth = true) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") +
+        (smooth ? "#define FACE\n" : "#define FACE flat\n");
 
-    public static string Vertex(bool instanced, bool textured = true) => Header(instanced, textured) + VertexBody;
-    public static string Fragment(bool textured = true) => Header(false, textured) + FragmentBody;
+    public static string Vertex(bool instanced, bool textured = true, bool smooth = true) => Header(instanced, textured, smooth) + VertexBody;
+    public static string Fragment(bool textured = true, bool smooth = true) => Header(false, textured, smooth) + FragmentBody;
     public static string DepthVertex(bool instanced) => Header(instanced, false) + DepthVertexBody;
 
     const string VertexBody = """
@@ -37,9 +40,6 @@ in vec2 vertexTexCoord;
 out vec2 fragUV;
 #endif
 uniform mat4 mvp;
-uniform vec3 viewPos;
-uniform float fogDensity;
-uniform mat4 lightVP;
 #ifdef INSTANCED
 layout(location = 10) in mat4 instanceTransform;
 #else
@@ -47,10 +47,8 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 #endif
 out vec3 fragPos;
-out vec3 fragNormal;
-out vec4 fragColor;
-out float fragFog;
-out vec4 fragShadow;
+FACE out vec3 fragNormal;
+FACE out vec4 fragColor;
 void main()
 {
 #ifdef INSTANCED
@@ -69,9 +67,6 @@ void main()
     fragUV = vertexTexCoord;
 #endif
     fragColor = vertexColor;
-    float fd = fogDensity * length(viewPos - wp.xyz);
-    fragFog = fogDensity > 0.0 ? clamp(1.0 - exp(-fd * fd), 0.0, 1.0) : 0.0;
-    fragShadow = lightVP * wp;
 }
 """;
 
@@ -100,10 +95,8 @@ void main() { finalColor = vec4(1.0); }
     const string FragmentBody = """
 #define MAX_LIGHTS 8
 in vec3 fragPos;
-in vec3 fragNormal;
-in vec4 fragColor;
-in float fragFog;
-in vec4 fragShadow;
+FACE in vec3 fragNormal;
+FACE in vec4 fragColor;
 #ifdef TEXTURED
 in vec2 fragUV;
 uniform sampler2D texture0;
@@ -119,6 +112,9 @@ uniform vec4 lightPosRange[MAX_LIGHTS];
 uniform vec4 lightColor[MAX_LIGHTS];
 uniform vec4 lightSpot[MAX_LIGHTS];
 uniform vec3 fogColor;
+uniform float fogDensity;
+uniform vec3 viewPos;
+uniform mat4 lightVP;
 uniform int shadowsOn;
 uniform sampler2D shadowMap;
 uniform float shadowTexel;
@@ -126,6 +122,7 @@ out vec4 finalColor;
 
 float sunShadow(vec3 n, float ndl)
 {
+    vec4 fragShadow = lightVP * vec4(fragPos, 1.0);
     vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
     if (p.x <= 0.001 || p.x >= 0.999 || p.y <= 0.001 || p.y >= 0.999 || p.z >= 1.0) return 1.0;
     float bias = 0.0006 + 0.0025 * (1.0 - ndl);
@@ -186,7 +183,9 @@ void main()
         vec3 over = max(color - 0.8, 0.0);
         color = min(color, 0.8) + over / (1.0 + over * 2.5);
     }
-    color = mix(color, fogColor, fragFog);
+    float fd = fogDensity * length(viewPos - fragPos);
+    float fog = fogDensity > 0.0 ? clamp(1.0 - exp(-fd * fd), 0.0, 1.0) : 0.0;
+    color = mix(color, fogColor, fog);
     finalColor = vec4(color, albedo.a);
 }
 """;

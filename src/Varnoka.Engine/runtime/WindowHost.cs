@@ -171,6 +171,7 @@ public sealed class WindowHost : IGameHost, IDisposable
     void Close()
     {
         if (!open) return;
+        Renderer.PresentPending();
         try { Closing?.Invoke(); }
         catch (Exception e) { Log.Error($"closing the window: {e.GetType().Name}: {e.Message}"); }
         Renderer.Dispose();

@@ -35,6 +35,8 @@ public static partial class CityBuilder
     public const float PropsDrawnTo = 120f;
     /// <summary>Drawing distance of trees, metres.</summary>
     public const float TreesDrawnTo = 180f;
+    /// <summary>Distance from which trees and bushes are drawn with fewer facets, metres (beyond the sun's shadowed square ahead of the camera).</summary>
+    public const float TreesSimpleFrom = 75f;
 
     // ------------------------------------------------------------------ helpers
 
@@ -237,7 +239,9 @@ public static partial class CityBuilder
             var o = Obj(s, t.Kind == TreeKind.Bush ? "Bush" : "Tree", root.Transform, t.Position, t.Yaw);
             o.Transform.LocalScale = new Vector3(t.Scale);
             o.Layer = GameLayers.Ground;
-            Draw(o, PropMeshes.Tree(t.Kind), city.Materials.Plain).DrawDistance = t.Kind == TreeKind.Bush ? PropsDrawnTo : TreesDrawnTo;
+            var tree = Draw(o, PropMeshes.Tree(t.Kind), city.Materials.Plain);
+            tree.DrawDistance = t.Kind == TreeKind.Bush ? PropsDrawnTo : TreesDrawnTo;
+            tree.FarFrom = TreesSimpleFrom; tree.FarMesh = PropMeshes.FarTree(t.Kind);
             if (t.Kind == TreeKind.Bush) Box(o, new Vector3(1.6f, 1.0f, 1.4f), new Vector3(0, 0.5f, 0));
             else o.AddComponent<CapsuleCollider>(cc => { cc.Radius = 0.25f; cc.Height = 3.2f; cc.Center = new Vector3(0, 1.6f, 0); });
         }

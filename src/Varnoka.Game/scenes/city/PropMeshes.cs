@@ -240,6 +240,60 @@ public static class PropMeshes
         _ => Get("tree round", RoundTree),
     };
 
+    /// <summary>
+    /// The tree for far away: the same crowns and colours with fewer facets (a third of the triangles),
+    /// drawn from <c>CityBuilder.TreesSimpleFrom</c>.
+    /// </summary>
+    public static Mesh FarTree(TreeKind kind) => kind switch
+    {
+        TreeKind.Round => Get("tree round far", mb =>
+        {
+            mb.AddCylinder(Vector3.Zero, 0.2f, 0.14f, 2.6f, 4, C("#6b4a2f"), caps: false);
+            mb.AddSphere(V(0, 3.6f, 0), 1.7f, 3, 6, C("#4f8a3a"), V(1f, 0.95f, 1f));
+            mb.AddSphere(V(0.8f, 3.0f, 0.3f), 1.1f, 2, 5, C("#5b9a41"));
+            mb.AddSphere(V(-0.6f, 3.2f, -0.6f), 1.15f, 2, 5, C("#467f34"));
+            mb.AddSphere(V(0.1f, 4.5f, -0.2f), 1.0f, 2, 5, C("#62a347"));
+        }),
+        TreeKind.Pine => Get("tree pine far", mb =>
+        {
+            mb.AddCylinder(Vector3.Zero, 0.2f, 0.12f, 2.0f, 4, C("#5a3d27"), caps: false);
+            mb.AddCylinder(V(0, 1.4f, 0), 1.9f, 0f, 3.2f, 5, C("#2f5d3a"));
+            mb.AddCylinder(V(0, 3.0f, 0), 1.5f, 0f, 2.8f, 5, C("#356b41"));
+            mb.AddCylinder(V(0, 4.5f, 0), 1.05f, 0f, 2.6f, 5, C("#3c7748"));
+        }),
+        TreeKind.Palm => Get("tree palm far", FarPalm),
+        TreeKind.Bush => Get("bush far", mb => { mb.AddSphere(V(0, 0.55f, 0), 0.8f, 3, 5, C("#3f7a36"), V(1.2f, 0.75f, 1f)); mb.AddSphere(V(0.5f, 0.45f, 0.3f), 0.55f, 2, 5, C("#4c8a3f"), V(1f, 0.8f, 1f)); }),
+        _ => FarTree(TreeKind.Round),
+    };
+
+    static void FarPalm(MeshBuilder mb)
+    {
+        // The trunk in three bends instead of seven, the leaves as one fold each.
+        var p = Vector3.Zero; float r = 0.2f;
+        var bark = C("#8c6d4f");
+        for (int i = 0; i < 3; i++)
+        {
+            float lean = 6.5f + i * 7.5f, len = i < 2 ? 2.4f : 2.2f;
+            mb.AddCylinder(p, r, r * 0.83f, len, 5, i % 2 == 0 ? bark : C("#7a5e44"), V(lean, 0, 0), caps: false);
+            p += Vector3.Transform(V(0, len, 0), Euler.ToQuaternion(lean, 0, 0));
+            r *= 0.83f;
+        }
+        var leaf = C("#3c8d3a"); var leaf2 = C("#4fa34a");
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * 40f * MathF.PI / 180f;
+            var dir = V(MathF.Sin(a), 0, MathF.Cos(a));
+            var side = V(dir.Z, 0, -dir.X) * 0.35f;
+            var mid = p + dir * 1.4f + V(0, 0.35f, 0);
+            var tip = p + dir * 2.8f + V(0, -0.55f, 0);
+            var col = i % 2 == 0 ? leaf : leaf2;
+            mb.AddTriangle(p, mid + side, tip, col);
+            mb.AddTriangle(p, tip, mid + side, col);
+            mb.AddTriangle(p, tip, mid - side, col);
+            mb.AddTriangle(p, mid - side, tip, col);
+        }
+    }
+
     static void RoundTree(MeshBuilder mb)
     {
         mb.AddCylinder(Vector3.Zero, 0.2f, 0.14f, 2.6f, 7, C("#6b4a2f"));
