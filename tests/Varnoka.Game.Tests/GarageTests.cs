@@ -35,6 +35,22 @@ public class GarageTests
         foreach (var c in clicks) { Assert.True(Ui(f).Click(c), c); f.Rt.Tick(Dt); }
     }
 
+    // "Privacy policy" opens its page in the browser: with no address set (as shipped) the button would do
+    // nothing, so it shows only with an address that can be opened (like the start menu's "Other games").
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("https://example.org/privacy", true)]
+    public void The_privacy_policy_button_shows_only_with_an_address_to_open(string url, bool shown)
+    {
+        var f = Garage(() => Settings.Current = new Settings { PrivacyPolicyUrl = url });
+        try
+        {
+            Enter(f, "button_setting_enter");
+            Assert.Equal(shown, Shown(f, "button_privacy_policy"));
+        }
+        finally { Settings.Current = new Settings(); }
+    }
+
     // The Task Board's advert entry: its name, its reward and its button side by side, none under another,
     // in both languages.
     [Theory]

@@ -117,6 +117,28 @@ public class HomesTests
         Assert.Equal(20000, Garage_controller.moneys);
     }
 
+    // Driving past a seller, the speech card must not cover the speedometer (both sat at the bottom centre);
+    // on foot it is back at the bottom.
+    [Fact]
+    public void A_sellers_card_seen_from_the_car_leaves_the_speedometer_clear()
+    {
+        var f = new CityFixture(() => SavedState.SetInt(SavedKeys.SentenceBuyHouse, 1));
+        f.Run(0.5f);
+        f.Seat();
+        var sale = Find(f, "house_sale_01")!.Transform.Position;
+        f.Car.Transform.Position = sale + new Vector3(0, 1f, 6f);
+        f.Run(1.2f);
+        var card = Find(f, "UI_dealer_dialog_house1")!;
+        Assert.True(card.ActiveInHierarchy);
+        var ui = f.Ui;
+        var a = ui.CanvasRectOf(card)!.Value;
+        var b = ui.CanvasRectOf(Find(f, "speedometer")!)!.Value;
+        bool overlap = a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+        Assert.False(overlap, $"the card {a} covers the speedometer {b}");
+        var prompt = ui.CanvasRectOf(f.Hud.PromptWindow);
+        if (prompt is { } p) Assert.True(a.Y >= p.Y + p.W, $"the card {a} runs under the prompt window {p}");
+    }
+
     // Money at the start, presses of the buy button in one frame, money after them.
     [Theory]
     [InlineData(10000, 1, 0)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Input;
 using Varnoka.Engine.Physics;
+using Varnoka.Engine.UI;
 
 namespace Varnoka.Game;
 
@@ -76,9 +77,18 @@ public abstract class DialogSpeaker : Component
         {
             yield return 0.5f;
             bool near = Object.ActiveInHierarchy && CameraDistance() < DialogRange;
-            if (near) RefreshTexts();
+            if (near) { RefreshTexts(); PlaceCard(); }
             UI_dealer_dialog?.SetActive(near);
         }
+    }
+
+    /// <summary>The card at the bottom on foot; seated, higher up, clear of the speedometer.</summary>
+    void PlaceCard()
+    {
+        if (UI_dealer_dialog?.GetComponent<UiRect>() is not { } rect) return;
+        bool seated = AIContoller.manager?.vehicleCamera is { IsActiveAndEnabled: true };
+        float y = seated ? HomesUi.CardBottomSeated : HomesUi.CardBottom;
+        if (rect.Position.Y != y) rect.Position = new Vector2(rect.Position.X, y);
     }
 
     /// <summary>Every 2.5 s: the speaker goes once the camera is far.</summary>

@@ -389,6 +389,8 @@ public sealed class GarageUi
         privacy.AddComponent<UiImage>(im => { im.Color = Soft; im.CornerRadius = 18; });
         privacy.AddComponent<UiButton>().Clicked += g.button_privacy_policy;
         Register(g, Label(s, "text_privacypolicy", privacy.Transform, UiAnchor.Center, Vector2.Zero, new(580, 60), 32, TextAlign.Center, Color.Hex("#1c7ed6")));
+        // Shown only with an address to open: as shipped (no address) a press would do nothing.
+        privacy.SetActive(Device.IsOpenableUrl(Settings.Current.PrivacyPolicyUrl));
         dialog.SetActive(false);
     }
 

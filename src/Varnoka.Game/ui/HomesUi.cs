@@ -4,7 +4,8 @@
 // Layout (canvas units, y up, 1920 × 1080 reference): the speech card sits at the bottom centre,
 // 680 × 290 from 130 up, between the joystick and the jump button on foot and between the steering and
 // the handbrake in the car, above the key-hint lines and under the prompt window. Its button lies in its
-// bottom-right corner and carries an "E" key cap in the keyboard mode. The cards and buttons are the
+// bottom-right corner and carries an "E" key cap in the keyboard mode. Seated, the card moves up to
+// 380 from the bottom, over the speedometer (its button is offered on foot only). The cards and buttons are the
 // objects the city builder named (UI_dealer_dialog_…, UI_game_button…), moved onto the HUD.
 using System.Numerics;
 using Varnoka.Engine;
@@ -25,6 +26,9 @@ public static class HomesUi
 {
     public static readonly Vector2 CardSize = new(680, 290);
     public const float CardBottom = 130f;
+    /// <summary>In the car (or on the bike) the card sits higher, clear of the speedometer (120..360 from the
+    /// bottom) and under the prompt window.</summary>
+    public const float CardBottomSeated = 380f;
 
     /// <summary>Make <paramref name="panel"/> a speech card and <paramref name="button"/> its button, on the HUD, both hidden.</summary>
     public static HomeDialog Dialog(CityHud hud, SceneObject panel, SceneObject button, UiIcon icon, Color accent)
