@@ -88,6 +88,7 @@ public class CoreLifecycleTests
     }
 
     sealed class Marker : Component { public string Label = ""; }
+    sealed class Plain : Component { public string Label = ""; }
 
     [Fact]
     public void Finding_every_component_of_a_kind_follows_creation_order_removal_and_activity_after_it_was_first_asked()
@@ -96,7 +97,7 @@ public class CoreLifecycleTests
         var scene = rt.LoadScene(5, s =>
         {
             s.CreateObject("a").AddComponent<Marker>(m => m.Label = "a");
-            s.CreateObject("x").AddComponent<Recorder>(r => r.Label = "x");
+            s.CreateObject("x").AddComponent<Plain>(r => r.Label = "x");
             s.CreateObject("c").AddComponent<Marker>(m => m.Label = "c");
         });
         string Found()
@@ -116,7 +117,7 @@ public class CoreLifecycleTests
         Assert.Equal("d|d", Found());
         var all = new List<Component>();
         scene.FindAll(all);
-        Assert.Equal(new[] { "x", "d" }, all.Select(c => c is Marker m ? m.Label : ((Recorder)c).Label));
+        Assert.Equal(new[] { "x", "d" }, all.Select(c => c is Marker m ? m.Label : ((Plain)c).Label));
     }
 
     [Theory]
