@@ -111,12 +111,12 @@ internal static class RenderCityViews
 
             int pi = 0, n = 0;
             long last = Stopwatch.GetTimestamp();
-            double lastThread = CpuClock.ThreadMs(), lastProcess = CpuClock.ProcessMs();
+            double lastThread = ThreadClock.Milliseconds(), lastProcess = ThreadClock.ProcessMilliseconds();
             phases[0].Setup!();
             host.Run(() =>
             {
                 long now = Stopwatch.GetTimestamp();
-                double thread = CpuClock.ThreadMs(), process = CpuClock.ProcessMs();
+                double thread = ThreadClock.Milliseconds(), process = ThreadClock.ProcessMilliseconds();
                 var ph = phases[pi];
                 if (n >= Warmup)
                 {
@@ -143,7 +143,7 @@ internal static class RenderCityViews
                     pi++; n = 0;
                     if (pi >= phases.Count) return false;
                     phases[pi].Setup!();
-                    last = Stopwatch.GetTimestamp(); lastThread = CpuClock.ThreadMs(); lastProcess = CpuClock.ProcessMs();
+                    last = Stopwatch.GetTimestamp(); lastThread = ThreadClock.Milliseconds(); lastProcess = ThreadClock.ProcessMilliseconds();
                 }
                 return true;
             });
@@ -186,26 +186,6 @@ internal static class RenderCityViews
             Quality.Reset();
             Quality.Level = quality;
         }
-    }
-
-    /// <summary>
-    /// CPU time used so far by the calling thread and by the whole process (every raster thread of a CPU
-    /// rasteriser included), in milliseconds: figures that a busy machine inflates far less than the
-    /// wall-clock frame time, for comparing builds on a shared machine.
-    /// </summary>
-    static class CpuClock
-    {
-        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-        struct TimeSpec { public long Sec, Nsec; }
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-        static extern int ClockGetTime(int clock, out TimeSpec t);
-
-        const int ProcessClock = 2, ThreadClock = 3;
-
-        static double Read(int clock) => ClockGetTime(clock, out var t) == 0 ? t.Sec * 1000.0 + t.Nsec / 1e6 : double.NaN;
-        public static double ThreadMs() => OperatingSystem.IsLinux() ? Read(ThreadClock) : double.NaN;
-        public static double ProcessMs() => OperatingSystem.IsLinux() ? Read(ProcessClock) : double.NaN;
     }
 
     static List<T> Find<T>(Scene s) where T : class

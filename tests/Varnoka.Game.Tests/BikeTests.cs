@@ -177,20 +177,32 @@ public class BikeTests
 /// <summary>The motorbike in the city: found parked, ridden and left through the animated sequence.</summary>
 public class CityBikeTests
 {
+    /// <summary>A new game's city, headless, after <paramref name="prepareStore"/> set up the store: frames at 60 a second and scripted keys.</summary>
+    sealed class BikeCity
+    {
+        public readonly Runtime Rt;
+        readonly InputState input = new();
+
+        public BikeCity(Action prepareStore)
+        {
+            SpineFixture.ResetWorld(prepareStore);
+            Input.State = input;
+            Rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
+            Rt.LoadScene(2, CityScene.Build);
+        }
+
+        public void Run(float seconds) { for (float t = 0; t < seconds; t += 1f / 60) Rt.Tick(1f / 60); }
+        public void Hold(Key k, bool on) { if (on) input.ScriptedKeys.Add(k); else input.ScriptedKeys.Remove(k); }
+    }
+
     [Fact]
     public void The_player_gets_on_rides_30_m_and_gets_off_and_the_bike_keeps_its_place()
     {
         // Class-wide values left by earlier tests (the hub's flags) and unseeded traffic made this fail now and then.
-        SpineFixture.ResetWorld();
-        var input = new InputState();
-        Input.State = input;
         var store = new MemoryStore();
-        SavedState.Use(store);
-        SavedState.SetInt(SavedKeys.SexualCharacter, 1);
-        var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
-        rt.LoadScene(2, CityScene.Build);
-        void Run(float s) { for (float t = 0; t < s; t += 1f / 60) rt.Tick(1f / 60); }
-        void Hold(Key k, bool on) { if (on) input.ScriptedKeys.Add(k); else input.ScriptedKeys.Remove(k); }
+        var city = new BikeCity(() => { SavedState.Use(store); SavedState.SetInt(SavedKeys.SexualCharacter, 1); });
+        var rt = city.Rt;
+        Action<float> Run = city.Run; Action<Key, bool> Hold = city.Hold;
         Run(0.5f);
         var bike = rt.Scene.Find(CityBike.Name)!;
         var record = bike.GetComponent<AIVehicle>()!;
@@ -237,13 +249,9 @@ public class CityBikeTests
     public void A_game_left_riding_the_bike_comes_back_with_the_character_beside_it(bool waitForSavePass)
     {
         var store = new MemoryStore();
-        SpineFixture.ResetWorld(() => { SavedState.Use(store); SavedState.SetInt(SavedKeys.SexualCharacter, 1); });
-        var input = new InputState();
-        Input.State = input;
-        var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
-        rt.LoadScene(2, CityScene.Build);
-        void Run(float s) { for (float t = 0; t < s; t += 1f / 60) rt.Tick(1f / 60); }
-        void Hold(Key k, bool on) { if (on) input.ScriptedKeys.Add(k); else input.ScriptedKeys.Remove(k); }
+        var city = new BikeCity(() => { SavedState.Use(store); SavedState.SetInt(SavedKeys.SexualCharacter, 1); });
+        var rt = city.Rt;
+        Action<float> Run = city.Run; Action<Key, bool> Hold = city.Hold;
         Run(0.5f);
         var bike = rt.Scene.Find(CityBike.Name)!;
         var player = CityScene.Last!.Man.Root;
@@ -279,19 +287,15 @@ public class CityBikeTests
     public void The_key_hints_at_and_on_the_bike_show_the_bikes_own_keys(bool russian, string getOn, string getOff, string brake)
     {
         var store = new MemoryStore();
-        SpineFixture.ResetWorld(() =>
+        var city = new BikeCity(() =>
         {
             SavedState.Use(store);
             SavedState.SetInt(SavedKeys.SexualCharacter, 1);
             SavedState.SetFloat("language", russian ? 1f : 0f);
             SavedState.SetInt("nitro_unlocked", 1);
         });
-        var input = new InputState();
-        Input.State = input;
-        var rt = new Runtime { RethrowComponentErrors = true, Input = new HeadlessInput() };
-        rt.LoadScene(2, CityScene.Build);
-        void Run(float s) { for (float t = 0; t < s; t += 1f / 60) rt.Tick(1f / 60); }
-        void Hold(Key k, bool on) { if (on) input.ScriptedKeys.Add(k); else input.ScriptedKeys.Remove(k); }
+        var rt = city.Rt;
+        Action<float> Run = city.Run; Action<Key, bool> Hold = city.Hold;
         Run(0.5f);
         var hud = CityScene.Last!.Spine.Hud;
         var bike = rt.Scene.Find(CityBike.Name)!;

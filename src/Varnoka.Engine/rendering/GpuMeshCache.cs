@@ -22,7 +22,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public long LastUsed;
         /// <summary>
         /// Some face's vertices differ in colour or normal (a gradient, a soft edge, a rounded surface): it
-        /// must be drawn with interpolated colours and normals. The game's flat-shaded models are not.
+        /// must be drawn with interpolated colours and normals. The game's flat-shaded models are not; meshes
+        /// marked dynamic always are.
         /// </summary>
         public bool Smooth;
     }
@@ -97,7 +98,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     void Upload(Mesh mesh, Entry e)
     {
         e.Version = mesh.Version;
-        e.Smooth = VariesAcrossFaces(mesh);
+        // Meshes rewritten every frame (particles, skid marks) are drawn smooth without looking: a scan per
+        // rewrite would cost more than it saves, and smooth shading draws flat faces the same.
+        e.Smooth = mesh.Dynamic || VariesAcrossFaces(mesh);
         e.Dynamic = mesh.Dynamic && mesh.Vertices.Length <= MeshSplitter.MaxVertices;
         e.VertexCapacity = mesh.Vertices.Length;
         e.IndexCapacity = mesh.Indices.Length;
@@ -151,7 +154,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     static void Rewrite(Mesh mesh, Entry e)
     {
         e.Version = mesh.Version;
-        e.Smooth = VariesAcrossFaces(mesh);
         var r = e.Pieces[0];
         int n = mesh.Vertices.Length;
         if (n == 0) return;

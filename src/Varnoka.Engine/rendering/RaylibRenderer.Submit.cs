@@ -99,12 +99,10 @@ public sealed unsafe partial class RaylibRenderer
         SetSurface(p, m);
         if (inWorld)
         {
-            if (p.MatricesStamp != passStamp || !p.MatricesInWorld)
+            if (PassMvp(p.Shader, ref p.MatricesStamp, ref p.MatricesInWorld))
             {
                 Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
                 Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
-                Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(passViewProj));
-                p.MatricesStamp = passStamp; p.MatricesInWorld = true;
             }
         }
         else
@@ -130,11 +128,7 @@ public sealed unsafe partial class RaylibRenderer
         uint vbo = InstanceVbo(g, slot, count, which);
         SetSurface(p, m);
         // The instance matrix comes with each instance; the program's own model-matrix slot is that attribute.
-        if (p.MatricesStamp != passStamp)
-        {
-            Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(passViewProj));
-            p.MatricesStamp = passStamp;
-        }
+        PassMvp(p.Shader, ref p.MatricesStamp, ref p.MatricesInWorld);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         DrawInstances(mesh, e, vbo, count, shadowPass: false);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -146,16 +140,8 @@ public sealed unsafe partial class RaylibRenderer
         var e = meshes.Get(mesh);
         if (e.Pieces.Count == 0) return;
         uint vbo = InstanceVbo(g, 1, count, g.VisibleIndex);
-        if (boundDepth != p)
-        {
-            Rlgl.EnableShader(p.Shader.Id);
-            boundDepth = p; boundLit = null;
-        }
-        if (p.MatricesStamp != passStamp)
-        {
-            Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(passViewProj));
-            p.MatricesStamp = passStamp;
-        }
+        UseDepth(p);
+        PassMvp(p.Shader, ref p.MatricesStamp, ref p.MatricesInWorld);
         DrawInstances(mesh, e, vbo, count, shadowPass: true);
     }
 
@@ -239,25 +225,33 @@ public sealed unsafe partial class RaylibRenderer
     {
         var e = meshes.Get(mesh);
         if (e.Pieces.Count == 0) return;
-        if (boundDepth != p)
-        {
-            Rlgl.EnableShader(p.Shader.Id);
-            boundDepth = p; boundLit = null;
-        }
-        if (inWorld)
-        {
-            if (p.MatricesStamp != passStamp || !p.MatricesInWorld)
-            {
-                Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(passViewProj));
-                p.MatricesStamp = passStamp; p.MatricesInWorld = true;
-            }
-        }
+        UseDepth(p);
+        if (inWorld) PassMvp(p.Shader, ref p.MatricesStamp, ref p.MatricesInWorld);
         else
         {
             Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(world * passViewProj));
             p.MatricesStamp = passStamp; p.MatricesInWorld = false;
         }
         DrawVertexArrays(mesh, e, shadowPass: true);
+    }
+
+    void UseDepth(DepthProgram p)
+    {
+        if (boundDepth == p) return;
+        Rlgl.EnableShader(p.Shader.Id);
+        boundDepth = p; boundLit = null;
+    }
+
+    /// <summary>
+    /// Give a program the pass's view × projection as its mvp (for geometry already in world space, and for
+    /// instances, which bring their own matrix), unless it holds it already in this pass; whether it was sent.
+    /// </summary>
+    bool PassMvp(Shader shader, ref int stamp, ref bool inWorld)
+    {
+        if (stamp == passStamp && inWorld) return false;
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(passViewProj));
+        stamp = passStamp; inWorld = true;
+        return true;
     }
 
     void DrawVertexArrays(Mesh mesh, GpuMeshCache.Entry e, bool shadowPass)

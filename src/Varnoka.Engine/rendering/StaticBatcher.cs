@@ -343,8 +343,8 @@ internal sealed class StaticBatcher
                     bool same = r.registryIndex >= 0 && r.Static && m.Mesh.Version == m.MeshVersion && r.Transform.ChangeStamp == m.Stamp &&
                                 (b.Far
                                     ? r.farBatch == b && HasFar(r) && r.FarMesh == m.Mesh && (r.FarMaterial ?? r.Material) == m.Material && FarRange(r) == (b.DrawFrom, b.DrawTo)
-                                    : (m.Cut ? r.spread != null && r.spread.Contains(b) : r.batch == b) && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r) == (b.DrawFrom, b.DrawTo)
-                                      && (!b.IsInstanced || (m.FarMesh == (SwitchesPerInstance(r) ? r.FarMesh : null) && m.FarFrom == (SwitchesPerInstance(r) ? r.FarFrom : 0f))));
+                                    : (m.Cut ? r.spread != null && r.spread.Contains(b) : r.batch == b) && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r, b.IsInstanced) == (b.DrawFrom, b.DrawTo)
+                                      && (!b.IsInstanced || (m.FarMesh == (HasFar(r) ? r.FarMesh : null) && m.FarFrom == (HasFar(r) ? r.FarFrom : 0f))));
                     if (same) continue;
                     b.Members.RemoveAt(i);
                     b.MarkDirty();
@@ -391,8 +391,9 @@ internal sealed class StaticBatcher
     static float Limit(float d) => d > 0 ? d : float.PositiveInfinity;
 
     /// <summary>The distance range of a renderer's own mesh: up to its far stand-in or its drawing distance.</summary>
-    (float, float) NearRange(MeshRenderer r) =>
-        (0f, MathF.Min(Limit(r.DrawDistance), r.FarFrom > 0 && !SwitchesPerInstance(r) ? r.FarFrom : float.PositiveInfinity));
+    /// <remarks>In an instanced group (<paramref name="instancedGroup"/>) a stand-in takes over instance by instance, so it does not end the range.</remarks>
+    static (float, float) NearRange(MeshRenderer r, bool instancedGroup) =>
+        (0f, MathF.Min(Limit(r.DrawDistance), r.FarFrom > 0 && !(instancedGroup && HasFar(r)) ? r.FarFrom : float.PositiveInfinity));
 
     /// <summary>The distance range of its far stand-in.</summary>
     static (float, float) FarRange(MeshRenderer r) => (r.FarFrom, Limit(r.DrawDistance));
@@ -404,9 +405,9 @@ internal sealed class StaticBatcher
         int cx = (int)MathF.Floor(center.X / ChunkSize), cz = (int)MathF.Floor(center.Z / ChunkSize);
         if (r.batch == null)
         {
-            var (from, to) = NearRange(r);
-            var wb = r.WorldBounds;
             bool instancedMesh = instanced.Contains((r.Mesh!, r.Material!));
+            var (from, to) = NearRange(r, instancedMesh);
+            var wb = r.WorldBounds;
             if (from < to && !instancedMesh && (wb.Size.X > ChunkSize || wb.Size.Z > ChunkSize))
             {
                 // Larger than a cell: cut up among the cells it covers (those with enough of it; the rest together).
@@ -467,7 +468,7 @@ internal sealed class StaticBatcher
             byKey[key] = b;
             batches.Add(b);
         }
-        bool perInstance = inst != null && !far && SwitchesPerInstance(r);
+        bool perInstance = inst != null && !far && HasFar(r);
         b.Members.Add(new StaticBatch.Member
         {
             Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = mat, Stamp = r.Transform.ChangeStamp, Cut = cut, OwnCells = ownCells,

@@ -261,11 +261,11 @@ public static class PropMeshes
 
     public static Mesh Tree(TreeKind kind) => kind switch
     {
-        TreeKind.Round => Get("tree round", RoundTree),
-        TreeKind.Pine => Get("tree pine", PineTree),
-        TreeKind.Palm => Get("tree palm", PalmTree),
-        TreeKind.Bush => Get("bush", mb => { mb.AddSphere(V(0, 0.55f, 0), 0.8f, 4, 7, C("#3f7a36"), V(1.2f, 0.75f, 1f)); mb.AddSphere(V(0.5f, 0.45f, 0.3f), 0.55f, 3, 6, C("#4c8a3f"), V(1f, 0.8f, 1f)); }),
-        _ => Get("tree round", RoundTree),
+        TreeKind.Round => Get("tree round", mb => RoundTree(mb, far: false)),
+        TreeKind.Pine => Get("tree pine", mb => PineTree(mb, far: false)),
+        TreeKind.Palm => Get("tree palm", mb => PalmTree(mb, far: false)),
+        TreeKind.Bush => Get("bush", mb => Bush(mb, far: false)),
+        _ => Tree(TreeKind.Round),
     };
 
     /// <summary>
@@ -274,37 +274,52 @@ public static class PropMeshes
     /// </summary>
     public static Mesh FarTree(TreeKind kind) => kind switch
     {
-        TreeKind.Round => Get("tree round far", mb =>
-        {
-            mb.AddCylinder(Vector3.Zero, 0.2f, 0.14f, 2.6f, 4, C("#6b4a2f"), caps: false);
-            mb.AddSphere(V(0, 3.6f, 0), 1.7f, 3, 6, C("#4f8a3a"), V(1f, 0.95f, 1f));
-            mb.AddSphere(V(0.8f, 3.0f, 0.3f), 1.1f, 2, 5, C("#5b9a41"));
-            mb.AddSphere(V(-0.6f, 3.2f, -0.6f), 1.15f, 2, 5, C("#467f34"));
-            mb.AddSphere(V(0.1f, 4.5f, -0.2f), 1.0f, 2, 5, C("#62a347"));
-        }),
-        TreeKind.Pine => Get("tree pine far", mb =>
-        {
-            mb.AddCylinder(Vector3.Zero, 0.2f, 0.12f, 2.0f, 4, C("#5a3d27"), caps: false);
-            mb.AddCylinder(V(0, 1.4f, 0), 1.9f, 0f, 3.2f, 5, C("#2f5d3a"));
-            mb.AddCylinder(V(0, 3.0f, 0), 1.5f, 0f, 2.8f, 5, C("#356b41"));
-            mb.AddCylinder(V(0, 4.5f, 0), 1.05f, 0f, 2.6f, 5, C("#3c7748"));
-        }),
-        TreeKind.Palm => Get("tree palm far", FarPalm),
-        TreeKind.Bush => Get("bush far", mb => { mb.AddSphere(V(0, 0.55f, 0), 0.8f, 3, 5, C("#3f7a36"), V(1.2f, 0.75f, 1f)); mb.AddSphere(V(0.5f, 0.45f, 0.3f), 0.55f, 2, 5, C("#4c8a3f"), V(1f, 0.8f, 1f)); }),
+        TreeKind.Round => Get("tree round far", mb => RoundTree(mb, far: true)),
+        TreeKind.Pine => Get("tree pine far", mb => PineTree(mb, far: true)),
+        TreeKind.Palm => Get("tree palm far", mb => PalmTree(mb, far: true)),
+        TreeKind.Bush => Get("bush far", mb => Bush(mb, far: true)),
         _ => FarTree(TreeKind.Round),
     };
 
-    static void FarPalm(MeshBuilder mb)
+    // Each tree is built near (full facets) or far (the same shapes, fewer facets, no hidden trunk caps).
+
+    static void RoundTree(MeshBuilder mb, bool far)
     {
-        // The trunk in three bends instead of seven, the leaves as one fold each.
+        mb.AddCylinder(Vector3.Zero, 0.2f, 0.14f, 2.6f, far ? 4 : 7, C("#6b4a2f"), caps: !far);
+        mb.AddSphere(V(0, 3.6f, 0), 1.7f, far ? 3 : 4, far ? 6 : 8, C("#4f8a3a"), V(1f, 0.95f, 1f));
+        int rings = far ? 2 : 3, segments = far ? 5 : 7;
+        mb.AddSphere(V(0.8f, 3.0f, 0.3f), 1.1f, rings, segments, C("#5b9a41"));
+        mb.AddSphere(V(-0.6f, 3.2f, -0.6f), 1.15f, rings, segments, C("#467f34"));
+        mb.AddSphere(V(0.1f, 4.5f, -0.2f), 1.0f, rings, segments, C("#62a347"));
+    }
+
+    static void PineTree(MeshBuilder mb, bool far)
+    {
+        mb.AddCylinder(Vector3.Zero, 0.2f, 0.12f, 2.0f, far ? 4 : 6, C("#5a3d27"), caps: !far);
+        int sides = far ? 5 : 8;
+        mb.AddCylinder(V(0, 1.4f, 0), 1.9f, 0f, 3.2f, sides, C("#2f5d3a"));
+        mb.AddCylinder(V(0, 3.0f, 0), 1.5f, 0f, 2.8f, sides, C("#356b41"));
+        mb.AddCylinder(V(0, 4.5f, 0), 1.05f, 0f, 2.6f, sides, C("#3c7748"));
+    }
+
+    static void Bush(MeshBuilder mb, bool far)
+    {
+        mb.AddSphere(V(0, 0.55f, 0), 0.8f, far ? 3 : 4, far ? 5 : 7, C("#3f7a36"), V(1.2f, 0.75f, 1f));
+        mb.AddSphere(V(0.5f, 0.45f, 0.3f), 0.55f, far ? 2 : 3, far ? 5 : 6, C("#4c8a3f"), V(1f, 0.8f, 1f));
+    }
+
+    static void PalmTree(MeshBuilder mb, bool far)
+    {
+        // Far away the trunk bends three times instead of seven, and each leaf is one fold instead of two.
         var p = Vector3.Zero; float r = 0.2f;
         var bark = C("#8c6d4f");
-        for (int i = 0; i < 3; i++)
+        int bends = far ? 3 : 7;
+        for (int i = 0; i < bends; i++)
         {
-            float lean = 6.5f + i * 7.5f, len = i < 2 ? 2.4f : 2.2f;
-            mb.AddCylinder(p, r, r * 0.83f, len, 5, i % 2 == 0 ? bark : C("#7a5e44"), V(lean, 0, 0), caps: false);
+            float lean = far ? 6.5f + i * 7.5f : 4f + i * 2.5f, len = far ? (i < 2 ? 2.4f : 2.2f) : 1.0f, taper = far ? 0.83f : 0.93f;
+            mb.AddCylinder(p, r, r * taper, len, far ? 5 : 7, i % 2 == 0 ? bark : C("#7a5e44"), V(lean, 0, 0), caps: !far);
             p += Vector3.Transform(V(0, len, 0), Euler.ToQuaternion(lean, 0, 0));
-            r *= 0.83f;
+            r *= taper;
         }
         var leaf = C("#3c8d3a"); var leaf2 = C("#4fa34a");
         for (int i = 0; i < 9; i++)
@@ -315,55 +330,21 @@ public static class PropMeshes
             var mid = p + dir * 1.4f + V(0, 0.35f, 0);
             var tip = p + dir * 2.8f + V(0, -0.55f, 0);
             var col = i % 2 == 0 ? leaf : leaf2;
-            mb.AddTriangle(p, mid + side, tip, col);
-            mb.AddTriangle(p, tip, mid + side, col);
-            mb.AddTriangle(p, tip, mid - side, col);
-            mb.AddTriangle(p, mid - side, tip, col);
+            if (far)
+            {
+                mb.AddTriangle(p, mid + side, tip, col);
+                mb.AddTriangle(p, tip, mid + side, col);
+                mb.AddTriangle(p, tip, mid - side, col);
+                mb.AddTriangle(p, mid - side, tip, col);
+            }
+            else
+            {
+                mb.AddTriangle(p, mid + side, mid - side, col);
+                mb.AddTriangle(p, mid - side, mid + side, col);
+                mb.AddTriangle(mid + side, tip, mid - side, col);
+                mb.AddTriangle(mid - side, tip, mid + side, col);
+            }
         }
-    }
-
-    static void RoundTree(MeshBuilder mb)
-    {
-        mb.AddCylinder(Vector3.Zero, 0.2f, 0.14f, 2.6f, 7, C("#6b4a2f"));
-        mb.AddSphere(V(0, 3.6f, 0), 1.7f, 4, 8, C("#4f8a3a"), V(1f, 0.95f, 1f));
-        mb.AddSphere(V(0.8f, 3.0f, 0.3f), 1.1f, 3, 7, C("#5b9a41"));
-        mb.AddSphere(V(-0.6f, 3.2f, -0.6f), 1.15f, 3, 7, C("#467f34"));
-        mb.AddSphere(V(0.1f, 4.5f, -0.2f), 1.0f, 3, 7, C("#62a347"));
-    }
-
-    static void PineTree(MeshBuilder mb)
-    {
-        mb.AddCylinder(Vector3.Zero, 0.2f, 0.12f, 2.0f, 6, C("#5a3d27"));
-        mb.AddCylinder(V(0, 1.4f, 0), 1.9f, 0f, 3.2f, 8, C("#2f5d3a"));
-        mb.AddCylinder(V(0, 3.0f, 0), 1.5f, 0f, 2.8f, 8, C("#356b41"));
-        mb.AddCylinder(V(0, 4.5f, 0), 1.05f, 0f, 2.6f, 8, C("#3c7748"));
-    }
-
-    static void PalmTree(MeshBuilder mb)
-    {
-        var p = Vector3.Zero; float r = 0.2f;
-        var bark = C("#8c6d4f");
-        for (int i = 0; i < 7; i++)
-        {
-            float lean = 4f + i * 2.5f;
-            mb.AddCylinder(p, r, r * 0.93f, 1.0f, 7, i % 2 == 0 ? bark : C("#7a5e44"), V(lean, 0, 0));
-            p += Vector3.Transform(V(0, 1.0f, 0), Euler.ToQuaternion(lean, 0, 0));
-            r *= 0.93f;
-        }
-        var leaf = C("#3c8d3a"); var leaf2 = C("#4fa34a");
-        for (int i = 0; i < 9; i++)
-        {
-            float a = i * 40f * MathF.PI / 180f;
-            var dir = V(MathF.Sin(a), 0, MathF.Cos(a));
-            var side = V(dir.Z, 0, -dir.X) * 0.35f;
-            var mid = p + dir * 1.4f + V(0, 0.35f, 0);
-            var tip = p + dir * 2.8f + V(0, -0.55f, 0);
-            var col = i % 2 == 0 ? leaf : leaf2;
-            mb.AddTriangle(p, mid + side, mid - side, col);
-            mb.AddTriangle(p, mid - side, mid + side, col);
-            mb.AddTriangle(mid + side, tip, mid - side, col);
-            mb.AddTriangle(mid - side, tip, mid + side, col);
-        }
-        mb.AddSphere(p + V(0, -0.1f, 0), 0.28f, 3, 6, C("#6b4f2a"));
+        if (!far) mb.AddSphere(p + V(0, -0.1f, 0), 0.28f, 3, 6, C("#6b4f2a"));
     }
 }
