@@ -237,4 +237,134 @@ public class RenderBatchingTests
         batcher.Update(scene);
         Assert.Empty(batcher.Batches);
     }
+
+    // ---- the batcher sees every change of its members without looking at them all ----
+
+    /// <summary>A small city for the change cases: merged boxes, a box under a parent, an instanced prop, a house with a far stand-in, a ground cut among cells.</summary>
+    sealed class TrackingCity
+    {
+        public Runtime Rt = null!;
+        public Scene Scene = null!;
+        public readonly Dictionary<string, MeshRenderer> R = new();
+        public Mesh Prop = null!;
+        public Material Red = null!, Blue = null!;
+
+        public static TrackingCity Build()
+        {
+            var c = new TrackingCity { Rt = new Runtime { RethrowComponentErrors = true } };
+            c.Red = new Material("red", Color.Red); c.Blue = new Material("blue", Color.Blue);
+            c.Prop = Box(Color.White);
+            c.Scene = c.Rt.LoadScene(78, c.Fill);
+            return c;
+        }
+
+        public void Fill(Scene s)
+        {
+            R.Clear();
+            MeshRenderer Add(string name, Vector3 at, Mesh mesh, Material mat, Transform? parent = null)
+            {
+                var o = s.CreateObject(name, at);
+                if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
+                return R[name] = o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; r.Static = true; });
+            }
+            for (int i = 0; i < 4; i++) Add($"red {i}", new Vector3(10 + 2 * i, 0, 10), Box(Color.White), Red);
+            var holder = s.CreateObject("holder", new Vector3(30, 0, 10));
+            Add("child", Vector3.Zero, Box(Color.White), Red, holder.Transform);
+            for (int i = 0; i < 9; i++) Add($"prop {i}", new Vector3(5 + 2 * i, 0, 40), Prop, Blue);
+            var house = Add("house", new Vector3(100, 0, 100), Box(Color.White), Red);
+            house.FarFrom = 100; house.FarMesh = Box(Color.White);
+            var ground = Add("ground", new Vector3(-40, -1, -40), Grid(10), Blue);
+            ground.Transform.LocalScale = new Vector3(20, 1, 20);
+        }
+
+        public StaticBatcher NewBatcher() => new() { ChunkSize = 64, InstanceThreshold = 8, MinCutTriangles = 1 };
+    }
+
+    static void Scale(Mesh m, float k)
+    {
+        for (int i = 0; i < m.Vertices.Length; i++) m.Vertices[i] *= k;
+        m.MarkChanged();
+    }
+
+    /// <summary>Each case changes the small city; the second argument brings the batcher up to date in between (where a case needs it).</summary>
+    static readonly Dictionary<string, Action<TrackingCity, Action>> TrackingCases = new()
+    {
+        ["moved to another cell"] = (c, _) => c.R["red 1"].Transform.Position += new Vector3(100, 0, 0),
+        ["moved within its cell"] = (c, _) => c.R["red 1"].Transform.Position += new Vector3(0, 1, 0),
+        ["parent moved"] = (c, _) => c.R["child"].Transform.Parent!.Position += new Vector3(0, 0, 100),
+        ["given another parent"] = (c, _) => c.R["child"].Transform.SetParent(c.R["house"].Transform, keepWorldPose: false),
+        ["switched off"] = (c, _) => c.R["red 2"].Enabled = false,
+        ["object hidden"] = (c, _) => c.R["red 2"].Object.SetActive(false),
+        ["switched off and on again"] = (c, update) => { c.R["red 2"].Enabled = false; update(); c.R["red 2"].Enabled = true; },
+        ["moved while off, then on"] = (c, update) => { c.R["red 2"].Enabled = false; update(); c.R["red 2"].Transform.Position += new Vector3(0, 0, 70); c.R["red 2"].Enabled = true; },
+        ["destroyed"] = (c, _) => SceneObject.Destroy(c.R["red 3"].Object),
+        ["its mesh rewritten"] = (c, _) => Scale(c.R["red 0"].Mesh!, 2),
+        ["a shared instanced mesh rewritten"] = (c, _) => Scale(c.Prop, 2),
+        ["its far stand-in rewritten empty"] = (c, _) => { var m = c.R["house"].FarMesh!; m.Vertices = Array.Empty<Vector3>(); m.Indices = Array.Empty<int>(); m.MarkChanged(); },
+        ["given another mesh"] = (c, _) => { var m = Box(Color.Green); Scale(m, 3); c.R["red 0"].Mesh = m; },
+        ["given another material"] = (c, _) => c.R["red 0"].Material = c.Blue,
+        ["no longer static"] = (c, _) => c.R["red 1"].Static = false,
+        ["given a drawing distance"] = (c, _) => c.R["red 1"].DrawDistance = 50,
+        ["its far stand-in taken away"] = (c, _) => c.R["house"].FarMesh = null,
+        ["its far distance changed"] = (c, _) => c.R["house"].FarFrom = 300,
+        ["one instance moved"] = (c, _) => c.R["prop 3"].Transform.Position += new Vector3(0, 2, 0),
+        ["one instance switched off"] = (c, _) => c.R["prop 4"].Enabled = false,
+        ["the cut ground moved"] = (c, _) => c.R["ground"].Transform.Position += new Vector3(64, 0, 0),
+        ["the cut ground scaled"] = (c, _) => c.R["ground"].Transform.LocalScale = new Vector3(10, 1, 10),
+    };
+
+    public static IEnumerable<object[]> TrackingCaseNames => TrackingCases.Keys.Select(k => new object[] { k });
+
+    static string Signature(StaticBatcher batcher) => string.Join("\n", batcher.Batches.Select(b =>
+        $"{b.ChunkX},{b.ChunkZ} {b.Material.Name} far={b.Far} inst={b.IsInstanced} rest={b.Remainder} {b.DrawFrom}..{b.DrawTo} farmesh={b.FarMesh?.Vertices.Length}@{b.FarFrom}: "
+        + string.Join(" ", b.Members.Select(m => m.Renderer.Object.Name).OrderBy(n => n, StringComparer.Ordinal))
+        + $" v={b.VertexCount} {b.Bounds.Min.X:0.00},{b.Bounds.Min.Y:0.00},{b.Bounds.Min.Z:0.00}..{b.Bounds.Max.X:0.00},{b.Bounds.Max.Y:0.00},{b.Bounds.Max.Z:0.00}")
+        .OrderBy(x => x, StringComparer.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(TrackingCaseNames))]
+    public void A_change_to_a_member_leaves_the_batches_as_a_fresh_sort_of_the_changed_city_would(string change)
+    {
+        var city = TrackingCity.Build();
+        var batcher = city.NewBatcher();
+        batcher.Update(city.Scene);
+        var before = Signature(batcher);
+        var versions = batcher.Batches.Select(b => b.Version).ToList();
+        batcher.Update(city.Scene);
+        Assert.Equal(versions, batcher.Batches.Select(b => b.Version).ToList());   // nothing changed: nothing rebuilt
+
+        TrackingCases[change](city, () => batcher.Update(city.Scene));
+        city.Rt.Tick(1f / 60);   // removals happen at the end of the frame
+        batcher.Update(city.Scene);
+
+        var fresh = TrackingCity.Build();
+        TrackingCases[change](fresh, () => { });
+        fresh.Rt.Tick(1f / 60);
+        var reference = fresh.NewBatcher();
+        reference.Update(fresh.Scene);
+        if (change != "switched off and on again") Assert.NotEqual(before, Signature(reference));   // the case changes what is drawn
+        Assert.Equal(Signature(reference), Signature(batcher));
+    }
+
+    [Fact]
+    public void A_reloaded_scene_is_sorted_afresh_and_the_old_members_are_let_go()
+    {
+        var city = TrackingCity.Build();
+        var batcher = city.NewBatcher();
+        batcher.Update(city.Scene);
+        var old = city.R["red 0"];
+        var oldMesh = old.Mesh!;
+        var expected = Signature(batcher);
+        var scene = city.Rt.LoadScene(78, city.Fill);
+        batcher.Update(scene);
+        Assert.Equal(expected, Signature(batcher));
+        Assert.All(batcher.Batches, b => Assert.All(b.Members, m => Assert.Same(scene, m.Renderer.Object.Scene)));
+        Assert.Null(old.batcher);
+        Assert.Equal(0, oldMesh.BatchedCount);
+        // A change to an old renderer is nobody's business now.
+        Scale(oldMesh, 3);
+        old.Transform.Position += Vector3.One;
+        batcher.Update(scene);
+        Assert.Equal(expected, Signature(batcher));
+    }
 }

@@ -22,6 +22,10 @@ public sealed class Transform
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     long changeStamp;
+    // Engine systems that follow this transform (a collider, a batched renderer): told of every move of it
+    // or of an ancestor, so that they look only at what moved instead of checking everything each frame.
+    ITransformWatcher? watcher;
+    List<ITransformWatcher>? moreWatchers;
 
     internal Transform(SceneObject owner) { Object = owner; }
 
@@ -201,6 +205,7 @@ public sealed class Transform
             }
         }
         MarkDirty(force: true);
+        TellReparented();
         Object.OnParentChanged();
     }
 
@@ -225,9 +230,44 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Start telling <paramref name="w"/> of every move of this transform or of an ancestor, and of every change of parent above it.</summary>
+    internal void AddWatcher(ITransformWatcher w)
+    {
+        if (watcher == null) watcher = w;
+        else (moreWatchers ??= new List<ITransformWatcher>(1)).Add(w);
+    }
+
+    /// <summary>Stop telling <paramref name="w"/>.</summary>
+    internal void RemoveWatcher(ITransformWatcher w)
+    {
+        var more = moreWatchers;
+        if (watcher == w)
+        {
+            if (more != null && more.Count > 0) { watcher = more[^1]; more.RemoveAt(more.Count - 1); }
+            else watcher = null;
+        }
+        else more?.Remove(w);
+    }
+
+    void TellMoved()
+    {
+        watcher?.TransformMoved();
+        var more = moreWatchers;
+        if (more != null) for (int i = 0; i < more.Count; i++) more[i].TransformMoved();
+    }
+
+    void TellReparented()
+    {
+        watcher?.TransformReparented();
+        var more = moreWatchers;
+        if (more != null) for (int i = 0; i < more.Count; i++) more[i].TransformReparented();
+        foreach (var c in children) c.TellReparented();
+    }
+
     void MarkDirty(bool force = false)
     {
         changeStamp = ++stampCounter;
+        TellMoved();
         if (dirty && !force)
         {
             // Children of a dirty transform are dirty already, but their stamps must still rise.
@@ -241,6 +281,7 @@ public sealed class Transform
     void Stamp()
     {
         changeStamp = ++stampCounter;
+        TellMoved();
         dirty = true;
         foreach (var c in children) c.Stamp();
     }
@@ -262,4 +303,17 @@ public sealed class Transform
         }
         dirty = false;
     }
+}
+
+/// <summary>
+/// Follows a transform (see <see cref="Transform.AddWatcher"/>): told at once, on the moving code's thread,
+/// each time the transform or an ancestor moves and each time the chain of parents above it changes.
+/// It should only note the fact (queue itself); the transform is in the middle of an update.
+/// </summary>
+internal interface ITransformWatcher
+{
+    /// <summary>The transform or an ancestor moved, turned, was scaled or got a new parent.</summary>
+    void TransformMoved();
+    /// <summary>The transform or an ancestor got a new parent (after its move was told).</summary>
+    void TransformReparented();
 }

@@ -10,7 +10,7 @@ namespace Varnoka.Engine.Physics;
 /// when game code moves its object). Its object, the object's layer and tag identify it in callbacks
 /// and queries. Enabling, disabling or changing a collider takes effect at the next physics step.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher
 {
     static int nextId;
     internal readonly int id = Interlocked.Increment(ref nextId);
@@ -35,6 +35,8 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal long movedStep;
     internal int queryMark;
+    // In the physics system's lists of colliders to look at before the next step or query.
+    internal bool moveQueued, structureQueued, unbuiltListed;
 
     /// <summary>
     /// A trigger overlaps without pushing; it reports enter, stay and leave (to the components of both
@@ -113,6 +115,11 @@ public abstract class Collider : Component
         shapeVersion++;
         system?.ColliderChanged(this);
     }
+
+    void ITransformWatcher.TransformMoved() => system?.ColliderMoved(this);
+
+    // A new parent above it may give it another body.
+    void ITransformWatcher.TransformReparented() => system?.ColliderChanged(this);
 
     Action<SceneObject>? layerHandler;
 

@@ -32,10 +32,22 @@ internal sealed partial class PhysicsSystem
         if (structureDirty) ResolveStructure();
 
         // Colliders whose objects moved: static ones follow their object, parts of a body are re-placed.
-        for (int i = 0; i < colliders.Count; i++)
+        if (movedColliders.Count > 0) SyncMovedColliders();
+
+        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], applyForces);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].wheelCount = 0;
+        for (int i = 0; i < wheels.Count; i++) SyncWheel(wheels[i]);
+        for (int i = 0; i < hinges.Count; i++) if (hinges[i].dirty) BuildHinge(hinges[i]);
+    }
+
+    void SyncMovedColliders()
+    {
+        movedColliders.Sort(ByIndex);
+        for (int i = 0; i < movedColliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.host == null) continue;
+            var c = movedColliders[i];
+            c.moveQueued = false;
+            if (c.system != this || c.index < 0 || c.host == null) continue;
             long stamp = c.Transform.ChangeStamp;
             if (stamp == c.syncedStamp) continue;
             c.syncedStamp = stamp;
@@ -51,11 +63,7 @@ internal sealed partial class PhysicsSystem
                 if (!c.IsTrigger) c.hostBody.massDirty = true;
             }
         }
-
-        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], applyForces);
-        for (int i = 0; i < bodies.Count; i++) bodies[i].wheelCount = 0;
-        for (int i = 0; i < wheels.Count; i++) SyncWheel(wheels[i]);
-        for (int i = 0; i < hinges.Count; i++) if (hinges[i].dirty) BuildHinge(hinges[i]);
+        movedColliders.Clear();
     }
 
     // ---- structure ----
@@ -64,18 +72,41 @@ internal sealed partial class PhysicsSystem
     {
         structureDirty = false;
         var w = World;
-        for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].body == null) CreateBody(bodies[i]);
-        for (int i = 0; i < colliders.Count; i++)
+        for (int k = 0; k < bodies.Count; k++)
+            if (bodies[k].body == null) CreateBody(bodies[k]);
+        // The queued colliders and those that could not be built yet, once each, in the order of the collider list.
+        var work = structureWork;
+        work.Clear();
+        foreach (var c in structureQueue) if (c.system == this && c.index >= 0) work.Add(c); else c.structureQueued = false;
+        structureQueue.Clear();
+        foreach (var c in unbuilt)
         {
-            var c = colliders[i];
-            RigidBody? rb = c.CanBeDynamic ? c.AttachedBody : null;
-            if (rb != null && (rb.system != this || rb.body == null)) rb = null;
-            bool upToDate = c.host != null && c.hostBody == rb && c.builtVersion == c.shapeVersion
-                && (rb == null || c.host == rb.body);
-            if (upToDate) continue;
-            DetachCollider(c);
-            AttachCollider(c, rb);
+            c.unbuiltListed = false;
+            if (c.system == this && c.index >= 0 && !c.structureQueued) { c.structureQueued = true; work.Add(c); }
+        }
+        unbuilt.Clear();
+        work.Sort(ByIndex);
+        int i = 0;
+        try
+        {
+            for (; i < work.Count; i++)
+            {
+                var c = work[i];
+                c.structureQueued = false;
+                RigidBody? rb = c.CanBeDynamic ? c.AttachedBody : null;
+                if (rb != null && (rb.system != this || rb.body == null)) rb = null;
+                bool upToDate = c.host != null && c.hostBody == rb && c.builtVersion == c.shapeVersion
+                    && (rb == null || c.host == rb.body);
+                if (upToDate) continue;
+                DetachCollider(c);
+                AttachCollider(c, rb);
+            }
+        }
+        finally
+        {
+            // A collider that failed to build (its error passed on) leaves the rest for the next time.
+            for (i++; i < work.Count; i++) { structureQueue.Add(work[i]); structureDirty = true; }
+            work.Clear();
         }
         _ = w;
     }
@@ -127,7 +158,12 @@ internal sealed partial class PhysicsSystem
             c.shapes.Clear();
             if (runtime.RethrowComponentErrors) throw;
         }
-        if (c.shapes.Count == 0) { c.syncedStamp = c.Transform.ChangeStamp; return; }
+        if (c.shapes.Count == 0)
+        {
+            c.syncedStamp = c.Transform.ChangeStamp;
+            if (!c.unbuiltListed) { c.unbuiltListed = true; unbuilt.Add(c); }
+            return;
+        }
 
         JBody host;
         if (rb == null)

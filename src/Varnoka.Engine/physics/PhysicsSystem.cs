@@ -28,6 +28,15 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
     readonly List<WheelCollider> wheels = new(64);
     readonly List<HingeJoint> hinges = new(8);
     readonly Dictionary<ulong, IColliderShape> shapeOwners = new(4096);
+    // What to look at before the next step or query, instead of every collider of the city: colliders whose
+    // object (or an ancestor) moved, and colliders that may need building or a new host (added, changed,
+    // re-parented, or near a body that came or went). Each is looked at in the order of the collider list.
+    readonly List<Collider> movedColliders = new(256);
+    readonly List<Collider> structureQueue = new(256);
+    // Colliders whose shapes could not be built; tried again whenever the structure is resolved.
+    readonly List<Collider> unbuilt = new(16);
+    readonly List<Collider> structureWork = new(256);
+    static readonly Comparison<Collider> ByIndex = static (a, b) => a.index.CompareTo(b.index);
     bool structureDirty;
     long stepIndex;
     long syncedGlobalStamp = long.MinValue;
@@ -98,6 +107,8 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
         bodies.Add(b);
         b.massDirty = b.settingsDirty = true;
         structureDirty = true;
+        // The colliders below it may now belong to it.
+        QueueColliders(b.Object.Transform);
     }
 
     internal void RemoveBody(RigidBody b)
@@ -109,6 +120,8 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
             b.StoredAngularVelocity = ToV(b.body.AngularVelocity);
         }
         // Its colliders fall back to the next body up, or become static, at the next step.
+        for (int i = 0; i < b.attached.Count; i++) QueueStructure(b.attached[i]);
+        QueueColliders(b.Object.Transform);
         DestroyBody(b);
         RemoveAt(bodies, b.index, x => x.index, (x, i) => x.index = i);
         b.index = -1;
@@ -121,19 +134,50 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
         c.system = this;
         c.index = colliders.Count;
         colliders.Add(c);
-        structureDirty = true;
+        c.Transform.AddWatcher(c);
+        QueueStructure(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (c.system != this || c.index < 0) return;
+        c.Transform.RemoveWatcher(c);
         DetachCollider(c);
         RemoveAt(colliders, c.index, x => x.index, (x, i) => x.index = i);
         c.index = -1;
         structureDirty = true;
     }
 
-    internal void ColliderChanged(Collider c) => structureDirty = true;
+    /// <summary>A collider's shape or its place in the hierarchy changed: build it again, or find its body, before the next step.</summary>
+    internal void ColliderChanged(Collider c)
+    {
+        if (c.system == this && c.index >= 0) QueueStructure(c);
+    }
+
+    /// <summary>A collider's object or an ancestor moved: follow it before the next step or query.</summary>
+    internal void ColliderMoved(Collider c)
+    {
+        if (c.moveQueued || c.system != this || c.index < 0) return;
+        c.moveQueued = true;
+        movedColliders.Add(c);
+    }
+
+    void QueueStructure(Collider c)
+    {
+        structureDirty = true;
+        if (c.structureQueued) return;
+        c.structureQueued = true;
+        structureQueue.Add(c);
+    }
+
+    /// <summary>Queue every collider of this system on an object and below it.</summary>
+    void QueueColliders(Transform t)
+    {
+        var comps = t.Object.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.system == this && c.index >= 0) QueueStructure(c);
+        for (int i = 0; i < t.ChildCount; i++) QueueColliders(t.GetChild(i));
+    }
 
     internal void AddWheel(WheelCollider w)
     {
@@ -240,7 +284,11 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
     {
         // The scene's components have all been disabled by now; drop whatever is left.
         foreach (var b in bodies) { b.body = null; b.index = -1; }
-        foreach (var c in colliders) { c.host = null; c.hostBody = null; c.shapes.Clear(); c.index = -1; }
+        foreach (var c in colliders) { c.Transform.RemoveWatcher(c); c.host = null; c.hostBody = null; c.shapes.Clear(); c.index = -1; }
+        foreach (var c in movedColliders) c.moveQueued = false;
+        foreach (var c in structureQueue) c.structureQueued = false;
+        foreach (var c in unbuilt) c.unbuiltListed = false;
+        movedColliders.Clear(); structureQueue.Clear(); unbuilt.Clear(); structureWork.Clear();
         foreach (var wh in wheels) wh.index = -1;
         foreach (var h in hinges) { h.joint = null; h.index = -1; }
         bodies.Clear(); colliders.Clear(); wheels.Clear(); hinges.Clear();

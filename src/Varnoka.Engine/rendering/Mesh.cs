@@ -61,7 +61,41 @@ public sealed class Mesh
     }
 
     /// <summary>Say that the arrays were rewritten (rebuild and re-upload this frame).</summary>
-    public void MarkChanged() { Version++; boundsValid = false; }
+    public void MarkChanged()
+    {
+        Version++;
+        boundsValid = false;
+        var by = batchedBy;
+        if (by != null) for (int i = 0; i < by.Count; i++) by[i].Renderer.BatchInputChanged();
+    }
+
+    // The static renderers merged or instanced with this mesh (as their own mesh or as their far stand-in):
+    // a rewrite sends them back to their batcher. Each remembers its place here, so leaving costs no search.
+    List<(MeshRenderer Renderer, bool Far)>? batchedBy;
+
+    /// <summary>Tell <paramref name="r"/> of every rewrite from now on; its place in the list is kept on the renderer.</summary>
+    internal void AddBatched(MeshRenderer r, bool far)
+    {
+        var by = batchedBy ??= new List<(MeshRenderer, bool)>(1);
+        r.SetMeshSlot(far, by.Count);
+        by.Add((r, far));
+    }
+
+    /// <summary>Stop telling the renderer at <paramref name="slot"/> (as given to it by <see cref="AddBatched"/>).</summary>
+    internal void RemoveBatched(int slot)
+    {
+        var by = batchedBy!;
+        int last = by.Count - 1;
+        if (slot != last)
+        {
+            by[slot] = by[last];
+            by[slot].Renderer.SetMeshSlot(by[slot].Far, slot);
+        }
+        by.RemoveAt(last);
+    }
+
+    /// <summary>Renderers told of this mesh's rewrites (for tests).</summary>
+    internal int BatchedCount => batchedBy?.Count ?? 0;
 
     /// <summary>Work out the local bounds from the vertices now.</summary>
     public void RecalculateBounds()

@@ -4,14 +4,36 @@ namespace Varnoka.Engine.Rendering;
 /// Draws a mesh with a material at its object's transform. The mesh's vertex colours are multiplied
 /// with the material's colour; renderers that share a material change together.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ITransformWatcher
 {
+    Mesh? mesh;
+    Material? material;
+    bool isStatic;
+    float drawDistance, farFrom;
+    Mesh? farMesh;
+    Material? farMaterial;
+
     /// <summary>The mesh to draw.</summary>
-    public Mesh? Mesh;
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set { if (mesh == value) return; mesh = value; BatchInputChanged(); }
+    }
+
     /// <summary>How it looks.</summary>
-    public Material? Material;
+    public Material? Material
+    {
+        get => material;
+        set { if (material == value) return; material = value; BatchInputChanged(); }
+    }
+
     /// <summary>Never moves after the scene is built: the back-end may merge it with its neighbours by material.</summary>
-    public bool Static;
+    public bool Static
+    {
+        get => isStatic;
+        set { if (isStatic == value) return; isStatic = value; BatchInputChanged(); }
+    }
+
     /// <summary>Throws a shadow from the sun.</summary>
     public bool CastShadows = true;
 
@@ -19,16 +41,35 @@ public sealed class MeshRenderer : Component
     /// Drawn only while some of it is nearer to the camera than this, metres (0: the layer's distance).
     /// Static renderers are judged with their batch: by the distance to its square of the ground.
     /// </summary>
-    public float DrawDistance;
+    public float DrawDistance
+    {
+        get => drawDistance;
+        set { if (drawDistance == value) return; drawDistance = value; BatchInputChanged(); }
+    }
+
     /// <summary>
     /// Beyond this distance (metres, 0 = never) the renderer draws <see cref="FarMesh"/> with
     /// <see cref="FarMaterial"/> (or its own material) instead: a cheap stand-in for far away.
     /// </summary>
-    public float FarFrom;
+    public float FarFrom
+    {
+        get => farFrom;
+        set { if (farFrom == value) return; farFrom = value; BatchInputChanged(); }
+    }
+
     /// <summary>The far stand-in (see <see cref="FarFrom"/>); null draws nothing beyond that distance.</summary>
-    public Mesh? FarMesh;
+    public Mesh? FarMesh
+    {
+        get => farMesh;
+        set { if (farMesh == value) return; farMesh = value; BatchInputChanged(); }
+    }
+
     /// <summary>Material of <see cref="FarMesh"/> (null: <see cref="Material"/>).</summary>
-    public Material? FarMaterial;
+    public Material? FarMaterial
+    {
+        get => farMaterial;
+        set { if (farMaterial == value) return; farMaterial = value; BatchInputChanged(); }
+    }
 
     /// <summary>
     /// A box in the object's own frame that is solid all through (a building's walls, without what sticks
@@ -45,6 +86,30 @@ public sealed class MeshRenderer : Component
     internal StaticBatch? farBatch;
     /// <summary>The batches of every cell a renderer larger than a cell was cut up among (null otherwise).</summary>
     internal List<StaticBatch>? spread;
+    /// <summary>The batcher whose batches hold this renderer (null when in none).</summary>
+    internal StaticBatcher? batcher;
+    /// <summary>Waiting in its batcher's list of members to look at again.</summary>
+    internal bool batchQueued;
+    // What a batched renderer follows for its batcher: its transform, and the meshes it was merged with.
+    internal bool watchesTransform;
+    internal Mesh? watchedMesh, watchedFarMesh;
+    int watchedMeshSlot, watchedFarMeshSlot;
+
+    internal void SetMeshSlot(bool far, int slot) { if (far) watchedFarMeshSlot = slot; else watchedMeshSlot = slot; }
+    internal int MeshSlot(bool far) => far ? watchedFarMeshSlot : watchedMeshSlot;
+
+    /// <summary>Something its batch was made from changed (its pose, mesh, material, distances, or it was switched off): its batcher looks at it again.</summary>
+    internal void BatchInputChanged()
+    {
+        if (batcher == null || batchQueued) return;
+        batchQueued = true;
+        batcher.Changed.Add(this);
+    }
+
+    void ITransformWatcher.TransformMoved() => BatchInputChanged();
+
+    // A new parent moves it too: told as a move already.
+    void ITransformWatcher.TransformReparented() { }
 
     /// <summary>World-space bounds of the mesh at the current transform.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
@@ -97,6 +162,7 @@ internal sealed class RendererRegistry
         all.RemoveAt(last);
         r.registryIndex = -1;
         r.registry = null;
+        r.BatchInputChanged();
         r.batch?.MarkDirty();
         r.farBatch?.MarkDirty();
         if (r.spread != null) foreach (var b in r.spread) b.MarkDirty();

@@ -95,7 +95,15 @@ internal sealed class StaticBatch
 
     public int MemberCount => Members.Count;
 
-    public void MarkDirty() => Dirty = true;
+    public void MarkDirty()
+    {
+        if (Dirty) return;
+        Dirty = true;
+        DirtyList?.Add(this);
+    }
+
+    /// <summary>Its batcher's list of batches to rebuild: a batch going dirty puts itself there.</summary>
+    internal List<StaticBatch>? DirtyList;
 
     public int VertexCount
     {
@@ -271,6 +279,9 @@ internal sealed class StaticBatcher
     readonly List<StaticBatch> batches = new();
     readonly HashSet<(Mesh, Material)> instanced = new();
     readonly List<MeshRenderer> scratch = new();
+    /// <summary>Members to look at again at the next update (their pose, mesh, material or distances changed, or they were switched off).</summary>
+    internal readonly List<MeshRenderer> Changed = new(256);
+    readonly List<StaticBatch> dirtyBatches = new(64);
     Scene? scene;
     RendererRegistry? registry;
 
@@ -290,11 +301,16 @@ internal sealed class StaticBatcher
             b.Dropped = true;
             foreach (var m in b.Members)
             {
-                if (m.Renderer.batch == b) m.Renderer.batch = null;
-                if (m.Renderer.farBatch == b) m.Renderer.farBatch = null;
-                m.Renderer.spread = null;
+                var r = m.Renderer;
+                if (r.batch == b) r.batch = null;
+                if (r.farBatch == b) r.farBatch = null;
+                r.spread = null;
+                if (r.batcher == this) { r.batcher = null; Unwatch(r); }
             }
         }
+        foreach (var r in Changed) r.batchQueued = false;
+        Changed.Clear();
+        dirtyBatches.Clear();
         byKey.Clear(); batches.Clear(); instanced.Clear();
         scene = null;
         if (registry != null) { registry.TrackStatic = false; registry.NewStatic.Clear(); registry = null; }
@@ -329,55 +345,148 @@ internal sealed class StaticBatcher
             }
             foreach (var (k, c) in counts) if (c >= InstanceThreshold) instanced.Add(k);
             foreach (var r in scratch) Assign(r);
+            foreach (var r in scratch) Rewatch(r);
         }
         else
         {
-            // Members that changed leave their batch (and come back in if they still qualify).
+            // Only the members told of a change are looked at (see MeshRenderer.BatchInputChanged), in the
+            // order they changed; the rest of the city is not visited.
             scratch.Clear();
-            foreach (var b in batches)
+            for (int i = 0; i < Changed.Count; i++)
             {
-                for (int i = b.Members.Count - 1; i >= 0; i--)
-                {
-                    var m = b.Members[i];
-                    var r = m.Renderer;
-                    bool same = r.registryIndex >= 0 && r.Static && m.Mesh.Version == m.MeshVersion && r.Transform.ChangeStamp == m.Stamp &&
-                                (b.Far
-                                    ? r.farBatch == b && HasFar(r) && r.FarMesh == m.Mesh && (r.FarMaterial ?? r.Material) == m.Material && FarRange(r) == (b.DrawFrom, b.DrawTo)
-                                    : (m.Cut ? r.spread != null && r.spread.Contains(b) : r.batch == b) && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r, b.IsInstanced) == (b.DrawFrom, b.DrawTo)
-                                      && (!b.IsInstanced || (m.FarMesh == (HasFar(r) ? r.FarMesh : null) && m.FarFrom == (HasFar(r) ? r.FarFrom : 0f))));
-                    if (same) continue;
-                    b.Members.RemoveAt(i);
-                    b.MarkDirty();
-                    if (m.Cut && r.spread != null)
-                    {
-                        // A cut renderer leaves every cell it covers in this pass (each copy fails the same check); it comes back once.
-                        r.spread.Remove(b);
-                        if (r.spread.Count > 0) continue;
-                        r.spread = null;
-                        r.batch = null;
-                    }
-                    if (r.batch == b) r.batch = null;
-                    if (r.farBatch == b) r.farBatch = null;
-                    if (Eligible(r, current)) scratch.Add(r);
-                }
+                var r = Changed[i];
+                r.batchQueued = false;
+                if (r.batcher == this) Recheck(r, current);
             }
+            Changed.Clear();
             foreach (var r in registry!.NewStatic) if (Eligible(r, current) && r.batch == null) scratch.Add(r);
             registry.NewStatic.Clear();
             foreach (var r in scratch) Assign(r);
+            foreach (var r in scratch) Rewatch(r);
         }
-        for (int i = batches.Count - 1; i >= 0; i--)
+        DropOrRebuild();
+    }
+
+    /// <summary>Whether a member still fits the batch it is in as it joined it.</summary>
+    bool StillFits(MeshRenderer r, StaticBatch b, in StaticBatch.Member m) =>
+        r.registryIndex >= 0 && r.Static && m.Mesh.Version == m.MeshVersion && r.Transform.ChangeStamp == m.Stamp &&
+        (b.Far
+            ? r.farBatch == b && HasFar(r) && r.FarMesh == m.Mesh && (r.FarMaterial ?? r.Material) == m.Material && FarRange(r) == (b.DrawFrom, b.DrawTo)
+            : (m.Cut ? r.spread != null && r.spread.Contains(b) : r.batch == b) && r.Mesh == m.Mesh && r.Material == m.Material && NearRange(r, b.IsInstanced) == (b.DrawFrom, b.DrawTo)
+              && (!b.IsInstanced || (m.FarMesh == (HasFar(r) ? r.FarMesh : null) && m.FarFrom == (HasFar(r) ? r.FarFrom : 0f))));
+
+    static int MemberIndex(StaticBatch b, MeshRenderer r)
+    {
+        var list = b.Members;
+        for (int i = 0; i < list.Count; i++) if (list[i].Renderer == r) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Take a renderer that was told of a change out of each batch it no longer fits (it comes back in,
+    /// if it still qualifies, with the new renderers); a renderer cut among cells leaves them all at once.
+    /// </summary>
+    void Recheck(MeshRenderer r, Scene current)
+    {
+        bool left = false;
+        if (r.farBatch is StaticBatch fb)
         {
-            var b = batches[i];
-            if (!b.Dirty) continue;
+            int i = MemberIndex(fb, r);
+            if (i < 0 || !StillFits(r, fb, fb.Members[i]))
+            {
+                if (i >= 0) fb.Members.RemoveAt(i);
+                fb.MarkDirty();
+                r.farBatch = null;
+                left = true;
+            }
+        }
+        if (r.spread is List<StaticBatch> spread)
+        {
+            bool fits = true;
+            foreach (var b in spread)
+            {
+                int i = MemberIndex(b, r);
+                if (i < 0 || !StillFits(r, b, b.Members[i])) { fits = false; break; }
+            }
+            if (!fits)
+            {
+                foreach (var b in spread)
+                {
+                    int i = MemberIndex(b, r);
+                    if (i >= 0) b.Members.RemoveAt(i);
+                    b.MarkDirty();
+                }
+                r.spread = null;
+                r.batch = null;
+                left = true;
+            }
+        }
+        else if (r.batch is StaticBatch nb)
+        {
+            int i = MemberIndex(nb, r);
+            if (i < 0 || !StillFits(r, nb, nb.Members[i]))
+            {
+                if (i >= 0) nb.Members.RemoveAt(i);
+                nb.MarkDirty();
+                r.batch = null;
+                left = true;
+            }
+        }
+        if (r.batch == null && r.farBatch == null && r.spread == null) r.batcher = null;
+        Rewatch(r);
+        if (left && Eligible(r, current)) scratch.Add(r);
+    }
+
+    /// <summary>A batched renderer follows its transform and its meshes; one in no batch follows nothing.</summary>
+    void Rewatch(MeshRenderer r)
+    {
+        bool batched = r.batcher == this;
+        var mesh = batched ? r.Mesh : null;
+        var far = batched ? r.FarMesh : null;
+        if (r.watchedMesh != mesh)
+        {
+            r.watchedMesh?.RemoveBatched(r.MeshSlot(false));
+            r.watchedMesh = mesh;
+            mesh?.AddBatched(r, far: false);
+        }
+        if (r.watchedFarMesh != far)
+        {
+            r.watchedFarMesh?.RemoveBatched(r.MeshSlot(true));
+            r.watchedFarMesh = far;
+            far?.AddBatched(r, far: true);
+        }
+        if (r.watchesTransform != batched)
+        {
+            r.watchesTransform = batched;
+            if (batched) r.Transform.AddWatcher(r); else r.Transform.RemoveWatcher(r);
+        }
+    }
+
+    static void Unwatch(MeshRenderer r)
+    {
+        r.watchedMesh?.RemoveBatched(r.MeshSlot(false));
+        r.watchedFarMesh?.RemoveBatched(r.MeshSlot(true));
+        r.watchedMesh = r.watchedFarMesh = null;
+        if (r.watchesTransform) { r.watchesTransform = false; r.Transform.RemoveWatcher(r); }
+    }
+
+    /// <summary>Rebuild the batches that changed; drop those left empty.</summary>
+    void DropOrRebuild()
+    {
+        for (int i = 0; i < dirtyBatches.Count; i++)
+        {
+            var b = dirtyBatches[i];
+            if (b.Dropped || !b.Dirty) continue;
             if (b.Members.Count == 0)
             {
-                batches.RemoveAt(i);
+                batches.Remove(b);
                 b.Dropped = true;
                 byKey.Remove((b.ChunkX, b.ChunkZ, b.Layer, b.Material, b.CastShadows, b.InstancedMesh, b.Far, b.DrawFrom, b.DrawTo, b.Remainder));
                 continue;
             }
             b.Rebuild();
         }
+        dirtyBatches.Clear();
     }
 
     static bool Eligible(MeshRenderer r, Scene scene) =>
@@ -464,10 +573,12 @@ internal sealed class StaticBatcher
         var key = (cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to, rest);
         if (!byKey.TryGetValue(key, out var b))
         {
-            b = new StaticBatch(cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to, ChunkSize) { Remainder = rest };
+            b = new StaticBatch(cx, cz, r.Object.Layer, mat, shadows, inst, far, from, to, ChunkSize) { Remainder = rest, DirtyList = dirtyBatches };
             byKey[key] = b;
             batches.Add(b);
+            dirtyBatches.Add(b);
         }
+        r.batcher = this;
         bool perInstance = inst != null && !far && HasFar(r);
         b.Members.Add(new StaticBatch.Member
         {
