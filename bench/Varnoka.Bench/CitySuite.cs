@@ -83,6 +83,11 @@ public sealed class CitySuite : IBenchSuite
         report("physics sync per step", t.Sync * 1000.0 / Stopwatch.Frequency / Math.Max(1, t.Steps), "ms");
         report("static batcher check median", check[check.Count / 2], "ms");
         report("static batcher members", batcher.MemberCount, "");
+        var all = Varnoka.Engine.Rendering.RendererRegistry.For(rt).All;
+        report("renderers", all.Count, "");
+        report("renderers outside batches", all.Count(r => r.batch == null && r.farBatch == null), "");
+        report("colliders", ps.ColliderCount, "");
+        report("bodies", ps.BodyCount, "");
         batcher.Reset();
     }
 }

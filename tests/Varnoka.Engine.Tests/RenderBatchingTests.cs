@@ -240,7 +240,7 @@ public class RenderBatchingTests
 
     // ---- the batcher sees every change of its members without looking at them all ----
 
-    /// <summary>A small city for the change cases: merged boxes, a box under a parent, an instanced prop, a house with a far stand-in, a ground cut among cells.</summary>
+    /// <summary>A small city for the change cases: merged boxes, a box under a parent, an instanced prop, a house with a far stand-in, a moving cart, a ground cut among cells.</summary>
     sealed class TrackingCity
     {
         public Runtime Rt = null!;
@@ -273,6 +273,7 @@ public class RenderBatchingTests
             for (int i = 0; i < 9; i++) Add($"prop {i}", new Vector3(5 + 2 * i, 0, 40), Prop, Blue);
             var house = Add("house", new Vector3(100, 0, 100), Box(Color.White), Red);
             house.FarFrom = 100; house.FarMesh = Box(Color.White);
+            Add("cart", new Vector3(12, 0, 12), Box(Color.White), Red).Static = false;
             var ground = Add("ground", new Vector3(-40, -1, -40), Grid(10), Blue);
             ground.Transform.LocalScale = new Vector3(20, 1, 20);
         }
@@ -336,14 +337,25 @@ public class RenderBatchingTests
         TrackingCases[change](city, () => batcher.Update(city.Scene));
         city.Rt.Tick(1f / 60);   // removals happen at the end of the frame
         batcher.Update(city.Scene);
+        var after = Signature(batcher);
+        AssertDrawnOneByOne(city.Rt);
 
-        var fresh = TrackingCity.Build();
+        var fresh = TrackingCity.Build();   // (a new runtime tears the old one's scene down)
         TrackingCases[change](fresh, () => { });
         fresh.Rt.Tick(1f / 60);
         var reference = fresh.NewBatcher();
         reference.Update(fresh.Scene);
         if (change != "switched off and on again") Assert.NotEqual(before, Signature(reference));   // the case changes what is drawn
-        Assert.Equal(Signature(reference), Signature(batcher));
+        Assert.Equal(Signature(reference), after);
+    }
+
+    /// <summary>The registry's list of renderers drawn one by one is exactly those in no batch.</summary>
+    static void AssertDrawnOneByOne(Runtime rt)
+    {
+        var reg = RendererRegistry.For(rt);
+        Assert.NotEmpty(reg.Unbatched);
+        var expected = reg.All.Where(r => r.batch == null && r.farBatch == null).Select(r => r.Object.Name).OrderBy(n => n, StringComparer.Ordinal);
+        Assert.Equal(expected, reg.Unbatched.Select(r => r.Object.Name).OrderBy(n => n, StringComparer.Ordinal));
     }
 
     [Fact]
@@ -361,6 +373,7 @@ public class RenderBatchingTests
         Assert.All(batcher.Batches, b => Assert.All(b.Members, m => Assert.Same(scene, m.Renderer.Object.Scene)));
         Assert.Null(old.batcher);
         Assert.Equal(0, oldMesh.BatchedCount);
+        AssertDrawnOneByOne(city.Rt);
         // A change to an old renderer is nobody's business now.
         Scale(oldMesh, 3);
         old.Transform.Position += Vector3.One;

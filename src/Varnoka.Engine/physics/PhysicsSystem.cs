@@ -74,6 +74,9 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
 
     internal bool HasWorld => world != null;
 
+    internal int ColliderCount => colliders.Count;
+    internal int BodyCount => bodies.Count;
+
     internal long StepIndex => stepIndex;
 
     World CreateWorld()

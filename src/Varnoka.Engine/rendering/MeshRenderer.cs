@@ -86,8 +86,18 @@ public sealed class MeshRenderer : Component, ITransformWatcher
     internal StaticBatch? farBatch;
     /// <summary>The batches of every cell a renderer larger than a cell was cut up among (null otherwise).</summary>
     internal List<StaticBatch>? spread;
-    /// <summary>The batcher whose batches hold this renderer (null when in none).</summary>
+    /// <summary>The batcher whose batches hold this renderer (null when in none); set through <see cref="SetBatcher"/>.</summary>
     internal StaticBatcher? batcher;
+    internal int unbatchedIndex = -1;
+
+    /// <summary>Put in (or take out of) a batcher's batches: the registry keeps its list of renderers drawn one by one.</summary>
+    internal void SetBatcher(StaticBatcher? b)
+    {
+        if (batcher == b) return;
+        batcher = b;
+        if (registry == null) return;
+        if (b == null) registry.AddUnbatched(this); else registry.RemoveUnbatched(this);
+    }
     /// <summary>Waiting in its batcher's list of members to look at again.</summary>
     internal bool batchQueued;
     // What a batched renderer follows for its batcher: its transform, and the meshes it was merged with.
@@ -143,13 +153,38 @@ internal sealed class RendererRegistry
 
     public IReadOnlyList<MeshRenderer> All => all;
 
+    readonly List<MeshRenderer> unbatched = new(256);
+
+    /// <summary>The renderers in no static batch, which the renderer draws one by one (a few hundred of the city's thousands).</summary>
+    public IReadOnlyList<MeshRenderer> Unbatched => unbatched;
+
     public void Add(MeshRenderer r)
     {
         if (r.registryIndex >= 0) return;
         r.registryIndex = all.Count;
         r.registry = this;
         all.Add(r);
+        if (r.batcher == null) AddUnbatched(r);
         if (r.Static && TrackStatic) NewStatic.Add(r);
+    }
+
+    internal void AddUnbatched(MeshRenderer r)
+    {
+        if (r.unbatchedIndex >= 0) return;
+        r.unbatchedIndex = unbatched.Count;
+        unbatched.Add(r);
+    }
+
+    internal void RemoveUnbatched(MeshRenderer r)
+    {
+        int i = r.unbatchedIndex;
+        if (i < 0) return;
+        int last = unbatched.Count - 1;
+        var moved = unbatched[last];
+        unbatched[i] = moved;
+        moved.unbatchedIndex = i;
+        unbatched.RemoveAt(last);
+        r.unbatchedIndex = -1;
     }
 
     public void Remove(MeshRenderer r)
@@ -160,6 +195,7 @@ internal sealed class RendererRegistry
         all[r.registryIndex] = moved;
         moved.registryIndex = r.registryIndex;
         all.RemoveAt(last);
+        RemoveUnbatched(r);
         r.registryIndex = -1;
         r.registry = null;
         r.BatchInputChanged();

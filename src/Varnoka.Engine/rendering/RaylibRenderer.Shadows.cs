@@ -79,7 +79,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableFramebuffer();
         var live = new Frustum(shadowVP);
         BeginShadowPass(liveMap, clear: false);
-        var all = RendererRegistry.For(runtime).All;
+        var all = RendererRegistry.For(runtime).Unbatched;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];

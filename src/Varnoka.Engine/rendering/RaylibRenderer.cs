@@ -315,7 +315,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             (b.Material.Transparent ? transparent : opaque).Add(item);
             if (b.IsInstanced) stats.InstancedBatches++; else stats.StaticBatches++;
         }
-        var all = RendererRegistry.For(runtime).All;
+        var all = RendererRegistry.For(runtime).Unbatched;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];

@@ -305,7 +305,7 @@ internal sealed class StaticBatcher
                 if (r.batch == b) r.batch = null;
                 if (r.farBatch == b) r.farBatch = null;
                 r.spread = null;
-                if (r.batcher == this) { r.batcher = null; Unwatch(r); }
+                if (r.batcher == this) { r.SetBatcher(null); Unwatch(r); }
             }
         }
         foreach (var r in Changed) r.batchQueued = false;
@@ -432,7 +432,7 @@ internal sealed class StaticBatcher
                 left = true;
             }
         }
-        if (r.batch == null && r.farBatch == null && r.spread == null) r.batcher = null;
+        if (r.batch == null && r.farBatch == null && r.spread == null) r.SetBatcher(null);
         Rewatch(r);
         if (left && Eligible(r, current)) scratch.Add(r);
     }
@@ -578,7 +578,7 @@ internal sealed class StaticBatcher
             batches.Add(b);
             dirtyBatches.Add(b);
         }
-        r.batcher = this;
+        r.SetBatcher(this);
         bool perInstance = inst != null && !far && HasFar(r);
         b.Members.Add(new StaticBatch.Member
         {
