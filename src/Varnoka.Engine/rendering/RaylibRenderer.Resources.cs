@@ -97,6 +97,7 @@ public sealed unsafe partial class RaylibRenderer
     readonly Dictionary<RenderTarget, TargetGpu> targets = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ParticleSystem, (Mesh mesh, long built)> particleMeshes = new(ReferenceEqualityComparer.Instance);
     readonly List<StaticBatch> staleBatches = new();
+    int syncedBatcherChanges = -1;
     readonly List<ParticleSystem> staleParticles = new();
     readonly List<Texture> staleTextures = new();
     readonly List<RenderTarget> staleTargets = new();
@@ -192,6 +193,9 @@ public sealed unsafe partial class RaylibRenderer
 
     void SyncBatches()
     {
+        // Nothing made, rebuilt or dropped since the last frame: the GPU copies are all current.
+        if (batcher.Changes == syncedBatcherChanges && batchGpu.Count == batcher.BatchList.Count) return;
+        syncedBatcherChanges = batcher.Changes;
         staleBatches.Clear();
         foreach (var (b, g) in batchGpu)
             if (b.Dropped) staleBatches.Add(b);

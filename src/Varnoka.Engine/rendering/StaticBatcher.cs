@@ -290,6 +290,9 @@ internal sealed class StaticBatcher
     /// <summary>The batches as a list (loops over it allocate nothing).</summary>
     internal List<StaticBatch> BatchList => batches;
 
+    /// <summary>Rises whenever a batch is made, rebuilt or dropped (the GPU side need not look at the batches while it stays).</summary>
+    public int Changes { get; private set; }
+
     /// <summary>Renderers drawn through batches.</summary>
     public int MemberCount { get { int n = 0; foreach (var b in batches) n += b.MemberCount; return n; } }
 
@@ -311,6 +314,7 @@ internal sealed class StaticBatcher
         foreach (var r in Changed) r.batchQueued = false;
         Changed.Clear();
         dirtyBatches.Clear();
+        if (batches.Count > 0) Changes++;
         byKey.Clear(); batches.Clear(); instanced.Clear();
         scene = null;
         if (registry != null) { registry.TrackStatic = false; registry.NewStatic.Clear(); registry = null; }
@@ -477,6 +481,7 @@ internal sealed class StaticBatcher
         {
             var b = dirtyBatches[i];
             if (b.Dropped || !b.Dirty) continue;
+            Changes++;
             if (b.Members.Count == 0)
             {
                 batches.Remove(b);
