@@ -339,6 +339,23 @@ public class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Every_advert_card_holds_Escape_not_only_the_first()
+    {
+        var f = City();
+        for (int page = 0; page < 2; page++)
+        {
+            var card = OwnAdCard.Build(f.Rt.Scene, page, 3f, rewarded: false, language: 0);
+            f.Rt.Tick(Dt);
+            Press(f, Key.Escape);             // before its countdown ends the card holds the key
+            Assert.False(f.Rt.Paused, $"card {page + 1} let Escape pause the game");
+            SceneObject.Destroy(card.Object);
+            f.Rt.Tick(Dt); f.Rt.Tick(Dt);
+        }
+        Press(f, Key.Escape);                 // no card up: it pauses
+        Assert.True(f.Rt.Paused);
+    }
+
+    [Fact]
     public void The_pads_A_and_B_work_the_menus_only_while_a_menu_has_the_screen()
     {
         var f = City();

@@ -80,14 +80,13 @@ public class PauseMenu : Component
         if (IsOpen) Refresh();
     }
 
-    SceneObject? adCard;
     bool adWasUp;
 
     /// <summary>An advert card is up now or was last frame (its Escape may have closed it this frame).</summary>
     bool AdvertUp()
     {
-        adCard ??= Object.Scene.FindIncludingInactive("ad_card");
-        bool up = adCard is { ActiveInHierarchy: true, Exists: true };
+        // Any card, not only the first one (asked by kind: no walk through the city's objects by name each frame).
+        bool up = Object.Scene.FindFirst<OwnAdCard>() != null;
         bool blocks = up || adWasUp;
         adWasUp = up;
         return blocks;
