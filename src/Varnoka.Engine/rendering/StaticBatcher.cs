@@ -14,6 +14,8 @@ namespace Varnoka.Engine.Rendering;
 // far one beyond; both halves of a cell switch at the same distance, so nothing is drawn twice or
 // missed. A batch is rebuilt when one of its renderers is switched off or on, moves, or changes mesh,
 // material or distances; the material's colour is applied when drawing, so colour changes need no rebuild.
+// Such changes are told to the batcher as they happen (a member's transform, its meshes, its settings and the
+// registry queue it), so an update in which nothing changed touches no member.
 
 /// <summary>One group of static renderers drawn together: a merged mesh set or an instanced mesh.</summary>
 internal sealed class StaticBatch
@@ -386,6 +388,20 @@ internal sealed class StaticBatcher
         return -1;
     }
 
+    /// <summary>Whether the renderer is in the batch and still fits it.</summary>
+    bool Fits(MeshRenderer r, StaticBatch b)
+    {
+        int i = MemberIndex(b, r);
+        return i >= 0 && StillFits(r, b, b.Members[i]);
+    }
+
+    static void Leave(MeshRenderer r, StaticBatch b)
+    {
+        int i = MemberIndex(b, r);
+        if (i >= 0) b.Members.RemoveAt(i);
+        b.MarkDirty();
+    }
+
     /// <summary>
     /// Take a renderer that was told of a change out of each batch it no longer fits (it comes back in,
     /// if it still qualifies, with the new renderers); a renderer cut among cells leaves them all at once.
@@ -393,48 +409,29 @@ internal sealed class StaticBatcher
     void Recheck(MeshRenderer r, Scene current)
     {
         bool left = false;
-        if (r.farBatch is StaticBatch fb)
+        if (r.farBatch is StaticBatch fb && !Fits(r, fb))
         {
-            int i = MemberIndex(fb, r);
-            if (i < 0 || !StillFits(r, fb, fb.Members[i]))
-            {
-                if (i >= 0) fb.Members.RemoveAt(i);
-                fb.MarkDirty();
-                r.farBatch = null;
-                left = true;
-            }
+            Leave(r, fb);
+            r.farBatch = null;
+            left = true;
         }
         if (r.spread is List<StaticBatch> spread)
         {
             bool fits = true;
-            foreach (var b in spread)
-            {
-                int i = MemberIndex(b, r);
-                if (i < 0 || !StillFits(r, b, b.Members[i])) { fits = false; break; }
-            }
+            foreach (var b in spread) if (!Fits(r, b)) { fits = false; break; }
             if (!fits)
             {
-                foreach (var b in spread)
-                {
-                    int i = MemberIndex(b, r);
-                    if (i >= 0) b.Members.RemoveAt(i);
-                    b.MarkDirty();
-                }
+                foreach (var b in spread) Leave(r, b);
                 r.spread = null;
                 r.batch = null;
                 left = true;
             }
         }
-        else if (r.batch is StaticBatch nb)
+        else if (r.batch is StaticBatch nb && !Fits(r, nb))
         {
-            int i = MemberIndex(nb, r);
-            if (i < 0 || !StillFits(r, nb, nb.Members[i]))
-            {
-                if (i >= 0) nb.Members.RemoveAt(i);
-                nb.MarkDirty();
-                r.batch = null;
-                left = true;
-            }
+            Leave(r, nb);
+            r.batch = null;
+            left = true;
         }
         if (r.batch == null && r.farBatch == null && r.spread == null) r.SetBatcher(null);
         Rewatch(r);
