@@ -142,8 +142,10 @@ public static class GroundMesher
 
         if (b.Kind == BlockKind.Promenade)
         {
-            Checker(mb, tones, r, top, 2.5f, C("#b7a88b"), C("#ab9c80"), Hidden);
-            Flat(mb, new Rect2(r.MinX, r.MaxZ - 0.3f, r.MaxX, r.MaxZ), top + ToneLift + 0.003f, Kerb);
+            // The kerb stones along the road edge lie on the first tone; the second stops short of them.
+            var kerb = new Rect2(r.MinX, r.MaxZ - 0.3f, r.MaxX, r.MaxZ);
+            Checker(mb, tones, r, top, 2.5f, C("#b7a88b"), C("#ab9c80"), Hidden, new Rect2(r.MinX, r.MinZ, r.MaxX, kerb.MinZ));
+            Flat(mb, kerb, top + 0.003f, Kerb);
         }
         else
         {
@@ -194,9 +196,13 @@ public static class GroundMesher
         }
     }
 
-    /// <summary>Square tiles in two tones: the whole area in the first, the tiles of the second on top (but those that <paramref name="hidden"/> says are covered).</summary>
-    static void Checker(MeshBuilder mb, MeshBuilder tones, Rect2 r, float y, float tile, Color a, Color b, Func<Rect2, bool> hidden)
+    /// <summary>
+    /// Square tiles in two tones: the whole area in the first, the tiles of the second on top, cut to
+    /// <paramref name="within"/> (the whole area by default), but those that <paramref name="hidden"/> says are covered.
+    /// </summary>
+    static void Checker(MeshBuilder mb, MeshBuilder tones, Rect2 r, float y, float tile, Color a, Color b, Func<Rect2, bool> hidden, Rect2? within = null)
     {
+        var w = within ?? r;
         int nx = Math.Max(1, (int)MathF.Round(r.Width / tile)), nz = Math.Max(1, (int)MathF.Round(r.Depth / tile));
         float tx = r.Width / nx, tz = r.Depth / nz;
         Flat(mb, r, y, a);
@@ -204,8 +210,8 @@ public static class GroundMesher
             for (int k = 0; k < nz; k++)
             {
                 if ((i + k) % 2 == 0) continue;
-                var t = new Rect2(r.MinX + i * tx, r.MinZ + k * tz, r.MinX + (i + 1) * tx, r.MinZ + (k + 1) * tz);
-                if (!hidden(t)) Flat(tones, t, y + ToneLift, b);
+                var t = new Rect2(MathF.Max(w.MinX, r.MinX + i * tx), MathF.Max(w.MinZ, r.MinZ + k * tz), MathF.Min(w.MaxX, r.MinX + (i + 1) * tx), MathF.Min(w.MaxZ, r.MinZ + (k + 1) * tz));
+                if (t.IsValid && !hidden(t)) Flat(tones, t, y + ToneLift, b);
             }
     }
 
