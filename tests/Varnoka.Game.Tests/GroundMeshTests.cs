@@ -42,7 +42,7 @@ public class GroundMeshTests(ITestOutputHelper output)
     static int SharedCorners(Vector3[] a, Vector3[] b) => a.Count(p => b.Any(o => Vector3.DistanceSquared(p, o) < 1e-6f));
 
     [Fact]
-    public void Block_ground_has_no_hidden_faces_no_pieces_that_could_be_one_and_no_tones_under_buildings()
+    public void Block_ground_has_no_downward_faces_no_pieces_that_could_be_one_and_no_tones_under_buildings()
     {
         var map = Shared.Value;
         float top = map.GroundY + map.KerbHeight;
