@@ -125,7 +125,7 @@ internal static class RenderCityViews
                     ph.AllCpu.Add(process - lastProcess);
                     if (!ph.IsFloor)
                     {
-                        ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats; ph.Cull.Add(ph.Stats.CullMs); ph.SceneCpu.Add(ph.Stats.SceneCpuMs); ph.ShadowCpu.Add(ph.Stats.ShadowCpuMs); ph.Overlay.Add(ph.Stats.OverlayMs); ph.Present.Add(ph.Stats.PresentMs);
+                        ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats; ph.Cull.Add(ph.Stats.CullMs); ph.SceneCpu.Add(ph.Stats.SceneCpuMs); ph.ShadowCpu.Add(ph.Stats.ShadowCpuMs); ph.ShadowWall.Add(ph.Stats.ShadowMs); ph.SceneWall.Add(ph.Stats.SceneMs); ph.Overlay.Add(ph.Stats.OverlayMs); ph.Present.Add(ph.Stats.PresentMs);
                         if (ph.Stats.StaticShadowsRedrawn) ph.ShadowRedraws++;
                     }
                     else ph.FloorTriangles = ((FloorDraw)rt.Renderer!).Triangles;
@@ -164,6 +164,8 @@ internal static class RenderCityViews
                 report($"city_{e.Name}_floor_main_thread_cpu_ms_median", Percentile(f.MainCpu, 0.5), "ms");
                 report($"city_{e.Name}_scene_cpu_ms_median", Percentile(e.SceneCpu, 0.5), "ms");
                 report($"city_{e.Name}_shadow_cpu_ms_median", Percentile(e.ShadowCpu, 0.5), "ms");
+                report($"city_{e.Name}_shadow_ms_median", Percentile(e.ShadowWall, 0.5), "ms");
+                report($"city_{e.Name}_scene_ms_median", Percentile(e.SceneWall, 0.5), "ms");
                 report($"city_{e.Name}_draw_ms_median", Percentile(e.Draw, 0.5), "ms");
                 report($"city_{e.Name}_cull_ms_median", Percentile(e.Cull, 0.5), "ms");
                 report($"city_{e.Name}_overlay_ms_median", Percentile(e.Overlay, 0.5), "ms");
@@ -203,7 +205,7 @@ internal static class RenderCityViews
         public readonly int Measured = measured;
         public Action? Setup;
         public bool IsFloor;
-        public readonly List<double> Frames = new(measured), MainCpu = new(measured), AllCpu = new(measured), Draw = new(measured), Cull = new(measured), Overlay = new(measured), Present = new(measured), SceneCpu = new(measured), ShadowCpu = new(measured);
+        public readonly List<double> Frames = new(measured), MainCpu = new(measured), AllCpu = new(measured), Draw = new(measured), Cull = new(measured), Overlay = new(measured), Present = new(measured), SceneCpu = new(measured), ShadowCpu = new(measured), ShadowWall = new(measured), SceneWall = new(measured);
         public RenderStats Stats;
         public int FloorTriangles, ShadowRedraws;
     }

@@ -422,41 +422,46 @@ public sealed class WatchAdsInTheCityTests
     [Fact]
     public void The_Task_Board_button_is_greyed_and_takes_no_press_while_no_video_loads()
     {
-        ClassWide.Reset();
-        Settings.Current = new Settings { OwnAdsFailLoads = true };
-        Device.Reset();
-        Device.MemoryMB = 8192;
-        Engine.Input.Input.State = new Engine.Input.InputState();
-        SavedState.Use(new MemoryStore());
-        SavedState.SetInt(SavedKeys.SexualCharacter, 2);
-        SavedState.SetFloat(SavedKeys.Language, 1f);
-        var rt = new Runtime { RethrowComponentErrors = true, Input = new Engine.Input.HeadlessInput() };
-        rt.LoadScene(2, CityScene.Build);
-        void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60); i++) rt.Tick(1f / 60); }
-        var ui = rt.Get<UiSystem>()!;
-        var own = CityScene.Last!.Ads.GetComponent<OwnAds>()!;
-        Seconds(0.5f);
-        CityScene.Last.Spine.Garage.button_garage_enter();
-        Seconds(0.1f);
-        Assert.True(ui.Click("button_shop_enter"));
-        Seconds(0.1f);
-        var caption = rt.Scene.Find("text_whatchvideo")!.GetComponent<UiText>()!;
-        var face = rt.Scene.Find("button_part_free")!.GetComponent<UiImage>()!;
-        Assert.Equal("Недоступно", caption.Text);
-        Assert.Equal(reclam_controller.WatchOffColour, face.Color);
-        Assert.False(ui.Click("button_part_free"), "\"Недоступно\" took a press");
-        Assert.False(rt.Scene.Find("button_part_free_icon")?.ActiveInHierarchy == true, "the play sign on \"Недоступно\"");
-        Seconds(0.1f);
-        Assert.Null(own.Card);
+        // Failing loads are for this test only: the settings are process-wide.
+        try
+        {
+            ClassWide.Reset();
+            Settings.Current = new Settings { OwnAdsFailLoads = true };
+            Device.Reset();
+            Device.MemoryMB = 8192;
+            Engine.Input.Input.State = new Engine.Input.InputState();
+            SavedState.Use(new MemoryStore());
+            SavedState.SetInt(SavedKeys.SexualCharacter, 2);
+            SavedState.SetFloat(SavedKeys.Language, 1f);
+            var rt = new Runtime { RethrowComponentErrors = true, Input = new Engine.Input.HeadlessInput() };
+            rt.LoadScene(2, CityScene.Build);
+            void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60); i++) rt.Tick(1f / 60); }
+            var ui = rt.Get<UiSystem>()!;
+            var own = CityScene.Last!.Ads.GetComponent<OwnAds>()!;
+            Seconds(0.5f);
+            CityScene.Last.Spine.Garage.button_garage_enter();
+            Seconds(0.1f);
+            Assert.True(ui.Click("button_shop_enter"));
+            Seconds(0.1f);
+            var caption = rt.Scene.Find("text_whatchvideo")!.GetComponent<UiText>()!;
+            var face = rt.Scene.Find("button_part_free")!.GetComponent<UiImage>()!;
+            Assert.Equal("Недоступно", caption.Text);
+            Assert.Equal(reclam_controller.WatchOffColour, face.Color);
+            Assert.False(ui.Click("button_part_free"), "\"Недоступно\" took a press");
+            Assert.False(rt.Scene.Find("button_part_free_icon")?.ActiveInHierarchy == true, "the play sign on \"Недоступно\"");
+            Seconds(0.1f);
+            Assert.Null(own.Card);
 
-        own.fail_loads = false;     // the next retry loads a video
-        Seconds(6f);
-        Assert.Equal("СМОТРЕТЬ", caption.Text);
-        Assert.NotEqual(reclam_controller.WatchOffColour, face.Color);
-        Assert.True(rt.Scene.Find("button_part_free_icon")!.ActiveInHierarchy);
-        Assert.True(ui.Click("button_part_free"));
-        Seconds(0.1f);
-        Assert.True(own.Card!.rewarded);
-        rt.Shutdown();
+            own.fail_loads = false;     // the next retry loads a video
+            Seconds(6f);
+            Assert.Equal("СМОТРЕТЬ", caption.Text);
+            Assert.NotEqual(reclam_controller.WatchOffColour, face.Color);
+            Assert.True(rt.Scene.Find("button_part_free_icon")!.ActiveInHierarchy);
+            Assert.True(ui.Click("button_part_free"));
+            Seconds(0.1f);
+            Assert.True(own.Card!.rewarded);
+            rt.Shutdown();
+        }
+        finally { Settings.Current = new Settings(); }
     }
 }

@@ -67,14 +67,17 @@ public sealed class MeshBuilder
         AddUnitBox(color, local);
     }
 
-    /// <summary>A box with separate colours for the top face and the sides (kerbs, roofs).</summary>
-    public void AddBox(Vector3 center, Vector3 size, Color sides, Color top, Vector3? eulerDegrees = null)
+    /// <summary>
+    /// A box with separate colours for the top face and the sides (kerbs, roofs); without its bottom face
+    /// when <paramref name="bottom"/> is false (a box standing on the ground never shows it).
+    /// </summary>
+    public void AddBox(Vector3 center, Vector3 size, Color sides, Color top, Vector3? eulerDegrees = null, bool bottom = true)
     {
         var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(eulerDegrees ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(center);
-        AddUnitBox(sides, local, top);
+        AddUnitBox(sides, local, top, bottom);
     }
 
-    void AddUnitBox(Color color, Matrix4x4 local, Color? top = null)
+    void AddUnitBox(Color color, Matrix4x4 local, Color? top = null, bool bottom = true)
     {
         const float h = 0.5f;
         var p000 = new Vector3(-h, -h, -h); var p100 = new Vector3(h, -h, -h); var p010 = new Vector3(-h, h, -h); var p110 = new Vector3(h, h, -h);
@@ -84,14 +87,15 @@ public sealed class MeshBuilder
         AddQuad(p101, p100, p110, p111, color, local); // +x
         AddQuad(p000, p001, p011, p010, color, local); // -x
         AddQuad(p011, p111, p110, p010, top ?? color, local); // +y
-        AddQuad(p000, p100, p101, p001, color, local); // -y
+        if (bottom) AddQuad(p000, p100, p101, p001, color, local); // -y
     }
 
     /// <summary>
     /// A cylinder (or cone/frustum when the radii differ) standing on <paramref name="baseCenter"/> along
-    /// +y of its rotation, with flat facets.
+    /// +y of its rotation, with flat facets; <paramref name="caps"/> false leaves both ends open,
+    /// <paramref name="bottom"/> false only the lower one (a cylinder standing on or in the ground).
     /// </summary>
-    public void AddCylinder(Vector3 baseCenter, float radiusBottom, float radiusTop, float height, int sides, Color color, Vector3? eulerDegrees = null, bool caps = true)
+    public void AddCylinder(Vector3 baseCenter, float radiusBottom, float radiusTop, float height, int sides, Color color, Vector3? eulerDegrees = null, bool caps = true, bool bottom = true)
     {
         sides = Math.Max(3, sides);
         var local = Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(eulerDegrees ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(baseCenter);
@@ -107,7 +111,7 @@ public sealed class MeshBuilder
             if (caps)
             {
                 if (radiusTop > 1e-5f) AddTriangle(new Vector3(0, height, 0), t1, t0, color, local);
-                if (radiusBottom > 1e-5f) AddTriangle(Vector3.Zero, b0, b1, color, local);
+                if (bottom && radiusBottom > 1e-5f) AddTriangle(Vector3.Zero, b0, b1, color, local);
             }
         }
     }

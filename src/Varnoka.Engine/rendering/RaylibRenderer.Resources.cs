@@ -103,12 +103,12 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Lit programs by (instanced ? 1 : 0) + (textured ? 2 : 0) + (smooth ? 4 : 0).</summary>
     readonly LitProgram?[] lit = new LitProgram?[8];
     DepthProgram? depth, depthInstanced;
-    Shader filter;
+    Shader filter, depthCopy;
     int filterTexel = -1;
     bool initFailed;
     RMaterial? fallback;
-    RenderTexture2D sceneTarget;
-    int sceneW, sceneH;
+    RenderTexture2D sceneTarget, uiTarget;
+    int sceneW, sceneH, uiW, uiH;
     /// <summary>Rises whenever a static batch is built, rebuilt or dropped (the cached shadow map and the occluders follow it).</summary>
     int staticVersion;
     /// <summary>The static renderers' occluder boxes in world space (eight corners each) and their world boxes.</summary>
@@ -132,6 +132,8 @@ public sealed unsafe partial class RaylibRenderer
         filter = RL.LoadShaderFromMemory((string?)null, ShaderSources.EdgeFilter);
         if (RL.IsShaderValid(filter) && filter.Id != Rlgl.GetShaderIdDefault()) filterTexel = RL.GetShaderLocation(filter, "texel");
         else { filter = default; Log.Warning("the edge filter did not compile; edges are not smoothed"); }
+        depthCopy = RL.LoadShaderFromMemory((string?)null, ShaderSources.DepthCopy);
+        if (!RL.IsShaderValid(depthCopy) || depthCopy.Id == Rlgl.GetShaderIdDefault()) { depthCopy = default; Log.Warning("the depth copy did not compile; the shadow map is copied by the GL"); }
     }
 
     /// <summary>
@@ -347,6 +349,27 @@ public sealed unsafe partial class RaylibRenderer
         RL.UnloadRenderTexture(sceneTarget);
         sceneTarget = default;
         sceneW = sceneH = 0;
+        FreeUiTarget();
+    }
+
+    /// <summary>The picture a frame's UI is drawn into when the frame is composed late (window size).</summary>
+    RenderTexture2D UiTarget(int w, int h)
+    {
+        if (uiW != w || uiH != h)
+        {
+            FreeUiTarget();
+            uiTarget = RL.LoadRenderTexture(w, h);
+            uiW = w; uiH = h;
+        }
+        return uiTarget;
+    }
+
+    void FreeUiTarget()
+    {
+        if (uiW == 0) return;
+        RL.UnloadRenderTexture(uiTarget);
+        uiTarget = default;
+        uiW = uiH = 0;
     }
 
     /// <summary>Stretch the scene's picture over the window, through the edge filter when asked.</summary>
@@ -404,6 +427,7 @@ public sealed unsafe partial class RaylibRenderer
         Array.Clear(lit);
         depth = depthInstanced = null;
         if (filter.Id != 0) { RL.UnloadShader(filter); filter = default; }
+        if (depthCopy.Id != 0) { RL.UnloadShader(depthCopy); depthCopy = default; }
         if (fallback is RMaterial f) { RL.MemFree(f.Maps); fallback = null; }
     }
 }

@@ -31,10 +31,14 @@ public struct RenderStats
     public double OverlayMs;
     /// <summary>Milliseconds spent in the end of the frame (where the main thread waits for the rasteriser to finish the picture).</summary>
     public double PresentMs;
+    /// <summary>Milliseconds (wall clock) spent on the sun's shadow map, waits for the rasteriser included.</summary>
+    public double ShadowMs;
     /// <summary>CPU milliseconds of the main thread spent handing the sun's shadow map to the GL (NaN where the thread clock is not available).</summary>
     public double ShadowCpuMs;
     /// <summary>CPU milliseconds of the main thread spent choosing and handing over the cameras' scenes (on a CPU rasteriser: shading vertices and setting up triangles too).</summary>
     public double SceneCpuMs;
+    /// <summary>Milliseconds (wall clock) spent choosing and handing over the cameras' scenes, waits for the rasteriser included.</summary>
+    public double SceneMs;
     /// <summary>Blob shadows drawn.</summary>
     public int Blobs;
 }

@@ -37,21 +37,54 @@ public static class BuildingMesher
     static void Quad(MeshBuilder mb, Side s, float s0, float y0, float s1, float y1, float outwards, Color c)
         => mb.AddQuad(s.P(s0, y0, outwards), s.P(s1, y0, outwards), s.P(s1, y1, outwards), s.P(s0, y1, outwards), c);
 
+    /// <summary>Faces of a box (north is +z, east +x).</summary>
+    [Flags]
+    enum BoxFaces { North = 1, South = 2, East = 4, West = 8, Top = 16, Bottom = 32, All = 63 }
+
+    /// <summary>The chosen faces of the box from <paramref name="min"/> to <paramref name="max"/>, the top in its own colour.</summary>
+    static void Box(MeshBuilder mb, Vector3 min, Vector3 max, Color sides, Color top, BoxFaces faces)
+    {
+        Vector3 P(int x, int y, int z) => new(x == 0 ? min.X : max.X, y == 0 ? min.Y : max.Y, z == 0 ? min.Z : max.Z);
+        if ((faces & BoxFaces.North) != 0) mb.AddQuad(P(0, 0, 1), P(1, 0, 1), P(1, 1, 1), P(0, 1, 1), sides);
+        if ((faces & BoxFaces.South) != 0) mb.AddQuad(P(1, 0, 0), P(0, 0, 0), P(0, 1, 0), P(1, 1, 0), sides);
+        if ((faces & BoxFaces.East) != 0) mb.AddQuad(P(1, 0, 1), P(1, 0, 0), P(1, 1, 0), P(1, 1, 1), sides);
+        if ((faces & BoxFaces.West) != 0) mb.AddQuad(P(0, 0, 0), P(0, 0, 1), P(0, 1, 1), P(0, 1, 0), sides);
+        if ((faces & BoxFaces.Top) != 0) mb.AddQuad(P(0, 1, 1), P(1, 1, 1), P(1, 1, 0), P(0, 1, 0), top);
+        if ((faces & BoxFaces.Bottom) != 0) mb.AddQuad(P(0, 0, 0), P(1, 0, 0), P(1, 0, 1), P(0, 0, 1), sides);
+    }
+
+    /// <summary>A round tank standing on <paramref name="foot"/>: its sides and lid (it stands on the roof, so no bottom).</summary>
+    static void Tank(MeshBuilder mb, Vector3 foot, float radius, float height, int facets, Color c)
+    {
+        var top = foot + new Vector3(0, height, 0);
+        for (int i = 0; i < facets; i++)
+        {
+            float a0 = MathF.Tau * i / facets, a1 = MathF.Tau * (i + 1) / facets;
+            var r0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius;
+            var r1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius;
+            mb.AddQuad(foot + r1, foot + r0, top + r0, top + r1, c);
+            mb.AddTriangle(top, top + r1, top + r0, c);
+        }
+    }
+
     /// <summary>
     /// A box sticking out of a facade (bands, sills, balconies, canopies), from the wall out to <paramref name="depth"/>.
     /// Its front goes into <paramref name="shell"/>, which is drawn at every distance; its top, bottom and
     /// ends into <paramref name="detail"/>, drawn only near (from afar they are slivers of a pixel and a
     /// dozen triangles a ledge add up to most of a street's facades). The face against the wall is never seen.
     /// </summary>
-    static void Ledge(MeshBuilder shell, MeshBuilder detail, Side s, float s0, float s1, float y0, float y1, float depth, Color c, Color? top = null)
-        => Slab(shell, detail, s, s0, s1, y0, y1, 0f, depth, c, top);
+    static void Ledge(MeshBuilder shell, MeshBuilder detail, Side s, float s0, float s1, float y0, float y1, float depth, Color c, Color? top = null, bool bottom = true)
+        => Slab(shell, detail, s, s0, s1, y0, y1, 0f, depth, c, top, bottom);
 
-    /// <summary>A box standing out from a facade between <paramref name="out0"/> and <paramref name="out1"/> metres (a balcony's railing); split like <see cref="Ledge"/>, with its back face near only.</summary>
-    static void Slab(MeshBuilder shell, MeshBuilder detail, Side s, float s0, float s1, float y0, float y1, float out0, float out1, Color c, Color? top = null)
+    /// <summary>
+    /// A box standing out from a facade between <paramref name="out0"/> and <paramref name="out1"/> metres (a balcony's railing); split like
+    /// <see cref="Ledge"/>, with its back face near only. Without <paramref name="bottom"/> when it stands on something (a railing on its balcony).
+    /// </summary>
+    static void Slab(MeshBuilder shell, MeshBuilder detail, Side s, float s0, float s1, float y0, float y1, float out0, float out1, Color c, Color? top = null, bool bottom = true)
     {
         Quad(shell, s, s0, y0, s1, y1, out1, c);
         detail.AddQuad(s.P(s0, y1, out1), s.P(s1, y1, out1), s.P(s1, y1, out0), s.P(s0, y1, out0), top ?? c);
-        detail.AddQuad(s.P(s0, y0, out0), s.P(s1, y0, out0), s.P(s1, y0, out1), s.P(s0, y0, out1), c);
+        if (bottom) detail.AddQuad(s.P(s0, y0, out0), s.P(s1, y0, out0), s.P(s1, y0, out1), s.P(s0, y0, out1), c);
         detail.AddQuad(s.P(s1, y0, out1), s.P(s1, y0, out0), s.P(s1, y1, out0), s.P(s1, y1, out1), c);
         detail.AddQuad(s.P(s0, y0, out0), s.P(s0, y0, out1), s.P(s0, y1, out1), s.P(s0, y1, out0), c);
         if (out0 > 0) detail.AddQuad(s.P(s1, y0, out0), s.P(s0, y0, out0), s.P(s0, y1, out0), s.P(s1, y1, out0), c);
@@ -106,10 +139,11 @@ public static class BuildingMesher
         float hb = b.Floors * fh;
         var sides = Sides(w, d);
 
-        // Walls, with a darker plinth.
-        body.AddBox(new Vector3(0, hb / 2, 0), new Vector3(w, hb, d), b.Wall);
+        // Walls, with a darker plinth. Their tops lie under the roof and their bottoms on the ground: neither is drawn.
+        const BoxFaces Sides4 = BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom);
+        Box(body, new Vector3(-w / 2, 0, -d / 2), new Vector3(w / 2, hb, d / 2), b.Wall, b.Wall, Sides4);
         var plinth = b.Wall * 0.78f;
-        body.AddBox(new Vector3(0, 0.3f, 0), new Vector3(w + 0.1f, 0.6f, d + 0.1f), plinth);
+        Box(body, new Vector3(-w / 2 - 0.05f, 0, -d / 2 - 0.05f), new Vector3(w / 2 + 0.05f, 0.6f, d / 2 + 0.05f), plinth, plinth, BoxFaces.All & ~BoxFaces.Bottom);
 
         foreach (var s in sides)
         {
@@ -126,6 +160,18 @@ public static class BuildingMesher
         return (bodyMesh, detailMesh, litMesh);
     }
 
+    /// <summary>
+    /// How far a tower's storey-long pane and its lit windows (drawn over the pane) stand out from the wall, metres:
+    /// far enough apart that the depth buffer keeps them in order as far away as the building is drawn with windows,
+    /// and still behind the mullions.
+    /// </summary>
+    const float TowerPaneOut = 0.05f, TowerLitOut = 0.1f;
+
+    /// <summary>
+    /// One side's facade. On a tower the windows of a storey fill the whole width between mullions, so the storey is
+    /// drawn as one pane along it with the mullions laid over it, each the height of the tower: a quad per storey and
+    /// one per column instead of two per window (and the mullions' ends and tops once, not once per storey).
+    /// </summary>
     static void Facade(MeshBuilder body, MeshBuilder detail, MeshBuilder lit, MapRandom rnd, BuildingData b, Side s, bool front, float fh, float hb)
     {
         var (columns, ww, sill, wh) = WindowGrid(b, s.Half * 2, fh);
@@ -133,6 +179,7 @@ public static class BuildingMesher
         var glassSet = DarkGlass[rnd.Range(0, DarkGlass.Length - 1)];
         bool shopFront = front && (b.Style is BuildingStyle.Shop or BuildingStyle.Office or BuildingStyle.Hotel || (b.Style == BuildingStyle.Apartment && rnd.Chance(0.5f)));
         int doorCol = cols / 2;
+        bool tower = b.Style == BuildingStyle.Tower;
 
         for (int f = 0; f < b.Floors; f++)
         {
@@ -161,35 +208,38 @@ public static class BuildingMesher
             if (b.Style == BuildingStyle.Office && f > 0)
                 Ledge(body, detail, s, -s.Half, s.Half, y0 - 0.25f, y0 + 0.45f, 0.05f, b.Trim * 0.95f);
 
+            float wy0 = y0 + sill;
+            if (b.Style == BuildingStyle.Workshop) wy0 = y0 + fh - 1.4f;
+            if (tower) Quad(body, s, columns[0] - ww / 2, wy0, columns[cols - 1] + ww / 2, wy0 + wh, TowerPaneOut, glassSet);
             for (int c = 0; c < cols; c++)
             {
                 float cx = columns[c];
-                if (ground && front && c == doorCol && b.Style != BuildingStyle.Tower)
+                if (ground && front && c == doorCol && !tower)
                 {
                     Door(body, detail, b, s, cx);
                     continue;
                 }
-                float wy0 = y0 + sill;
-                if (b.Style == BuildingStyle.Workshop) wy0 = y0 + fh - 1.4f;
                 bool isLit = rnd.Chance(b.LitShare * (f == 0 ? 0.6f : 1f));
                 var glass = isLit ? LitGlass[rnd.Range(0, LitGlass.Length - 1)] : glassSet;
-                var target = isLit ? lit : body;
                 if (b.Style is BuildingStyle.Brick or BuildingStyle.House or BuildingStyle.Dorm)
                     Quad(body, s, cx - ww / 2 - 0.12f, wy0 - 0.12f, cx + ww / 2 + 0.12f, wy0 + wh + 0.12f, 0.015f, b.Trim);
-                Quad(target, s, cx - ww / 2, wy0, cx + ww / 2, wy0 + wh, 0.03f, glass);
+                if (isLit) Quad(lit, s, cx - ww / 2, wy0, cx + ww / 2, wy0 + wh, tower ? TowerLitOut : 0.03f, glass);
+                else if (!tower) Quad(body, s, cx - ww / 2, wy0, cx + ww / 2, wy0 + wh, 0.03f, glass);
                 if (b.Style is BuildingStyle.Brick or BuildingStyle.House or BuildingStyle.Apartment or BuildingStyle.Dorm)
                     Ledge(body, detail, s, cx - ww / 2 - 0.1f, cx + ww / 2 + 0.1f, wy0 - 0.1f, wy0, 0.14f, b.Trim);
-                if (b.Style == BuildingStyle.Tower)
-                    Ledge(body, detail, s, cx + ww / 2, cx + ww / 2 + 0.35f, y0, y0 + fh, 0.25f, b.Trim);
-                // Balconies on the street side of apartments and hotels.
+                // Balconies on the street side of apartments and hotels: the floor, the panel on the wall and the
+                // railing (the last two stand on the floor).
                 if (front && f > 0 && (b.Style == BuildingStyle.Hotel || (b.Style == BuildingStyle.Apartment && c % 2 == 1)))
                 {
                     Ledge(body, detail, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 - 0.05f, y0 + 0.12f, 1.0f, b.Trim);
-                    Ledge(body, detail, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 + 0.12f, y0 + 1.0f, 0.05f, b.Trim * 0.85f);
-                    Slab(body, detail, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 + 0.11f, y0 + 1.01f, 0.945f, 0.995f, b.Trim * 0.85f);
+                    Ledge(body, detail, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 + 0.12f, y0 + 1.0f, 0.05f, b.Trim * 0.85f, bottom: false);
+                    Slab(body, detail, s, cx - ww / 2 - 0.3f, cx + ww / 2 + 0.3f, y0 + 0.11f, y0 + 1.01f, 0.945f, 0.995f, b.Trim * 0.85f, bottom: false);
                 }
             }
         }
+        // A tower's mullions, from the foot to the top (the gap between two panes of a storey, and one past the last).
+        if (tower)
+            foreach (float cx in columns) Ledge(body, detail, s, cx + ww / 2, cx + ww / 2 + 0.35f, 0f, hb, 0.25f, b.Trim);
         // Cornice.
         if (b.Roof == RoofKind.Flat)
             Ledge(body, detail, s, -s.Half - 0.15f, s.Half + 0.15f, hb - 0.35f, hb, 0.3f, b.Trim);
@@ -232,23 +282,29 @@ public static class BuildingMesher
     static void FlatRoof(MeshBuilder body, MapRandom rnd, BuildingData b, float w, float d, float hb)
     {
         body.AddQuad(new Vector3(-w / 2, hb + 0.01f, -d / 2), new Vector3(-w / 2, hb + 0.01f, d / 2), new Vector3(w / 2, hb + 0.01f, d / 2), new Vector3(w / 2, hb + 0.01f, -d / 2), RoofGrey);
+        // The parapet: what stands on the roof has no bottom, and its side pieces no ends (they meet the front and back pieces).
         float p = 0.25f, ph = 0.8f;
         var par = b.Wall * 0.9f;
-        body.AddBox(new Vector3(0, hb + ph / 2, d / 2 - p / 2), new Vector3(w, ph, p), par);
-        body.AddBox(new Vector3(0, hb + ph / 2, -d / 2 + p / 2), new Vector3(w, ph, p), par);
-        body.AddBox(new Vector3(w / 2 - p / 2, hb + ph / 2, 0), new Vector3(p, ph, d - 2 * p), par);
-        body.AddBox(new Vector3(-w / 2 + p / 2, hb + ph / 2, 0), new Vector3(p, ph, d - 2 * p), par);
+        const BoxFaces Standing = BoxFaces.All & ~BoxFaces.Bottom, Between = Standing & ~(BoxFaces.North | BoxFaces.South);
+        Box(body, new Vector3(-w / 2, hb, d / 2 - p), new Vector3(w / 2, hb + ph, d / 2), par, par, Standing);
+        Box(body, new Vector3(-w / 2, hb, -d / 2), new Vector3(w / 2, hb + ph, -d / 2 + p), par, par, Standing);
+        Box(body, new Vector3(w / 2 - p, hb, -d / 2 + p), new Vector3(w / 2, hb + ph, d / 2 - p), par, par, Between);
+        Box(body, new Vector3(-w / 2, hb, -d / 2 + p), new Vector3(-w / 2 + p, hb + ph, d / 2 - p), par, par, Between);
         int units = rnd.Range(1, 3);
         for (int i = 0; i < units; i++)
         {
             float ux = rnd.Range(-w / 2 + 2.5f, w / 2 - 2.5f), uz = rnd.Range(-d / 2 + 2.5f, d / 2 - 2.5f);
             if (rnd.Chance(0.3f))
-                body.AddCylinder(new Vector3(ux, hb, uz), 1.0f, 1.0f, 2.2f, 8, Color.Hex("#8f8a80"));
+                Tank(body, new Vector3(ux, hb, uz), 1.0f, 2.2f, 8, Color.Hex("#8f8a80"));
             else
-                body.AddBox(new Vector3(ux, hb + 0.7f, uz), new Vector3(rnd.Range(1.4f, 3f), 1.4f, rnd.Range(1.2f, 2.4f)), rnd.Chance(0.5f) ? Color.Hex("#b8bcbf") : RoofDark);
+            {
+                float sx = rnd.Range(1.4f, 3f), sz = rnd.Range(1.2f, 2.4f);
+                var c = rnd.Chance(0.5f) ? Color.Hex("#b8bcbf") : RoofDark;
+                Box(body, new Vector3(ux - sx / 2, hb, uz - sz / 2), new Vector3(ux + sx / 2, hb + 1.4f, uz + sz / 2), c, c, Standing);
+            }
         }
         if (b.Floors >= 6)
-            body.AddBox(new Vector3(w / 4, hb + 1.4f, -d / 4), new Vector3(3.2f, 2.8f, 3.2f), b.Wall * 0.85f, RoofDark);
+            Box(body, new Vector3(w / 4 - 1.6f, hb, -d / 4 - 1.6f), new Vector3(w / 4 + 1.6f, hb + 2.8f, -d / 4 + 1.6f), b.Wall * 0.85f, RoofDark, Standing);
     }
 
     static void GableRoof(MeshBuilder body, MapRandom rnd, BuildingData b, float w, float d, float hb)
@@ -274,8 +330,9 @@ public static class BuildingMesher
         float e = len / 2;
         body.AddTriangle(new Vector3(e, hb, span / 2), new Vector3(e, hb, -span / 2), new Vector3(e, hb + rise - 0.05f, 0), b.Wall);
         body.AddTriangle(new Vector3(-e, hb, -span / 2), new Vector3(-e, hb, span / 2), new Vector3(-e, hb + rise - 0.05f, 0), b.Wall);
-        // A chimney.
-        body.AddBox(new Vector3(len * 0.25f, hb + rise * 0.8f, span * 0.18f), new Vector3(0.7f, rise * 0.9f + 0.6f, 0.7f), Color.Hex("#7b4a3a"), Color.Hex("#3a3a3a"));
+        // A chimney (its foot is inside the roof).
+        float ch = rise * 0.9f + 0.6f, cy = hb + rise * 0.8f - ch / 2;
+        Box(body, new Vector3(len * 0.25f - 0.35f, cy, span * 0.18f - 0.35f), new Vector3(len * 0.25f + 0.35f, cy + ch, span * 0.18f + 0.35f), Color.Hex("#7b4a3a"), Color.Hex("#3a3a3a"), BoxFaces.All & ~BoxFaces.Bottom);
         body.Transform = saved;
     }
 

@@ -35,6 +35,11 @@ public static partial class CityBuilder
     public const float PropsDrawnTo = 120f;
     /// <summary>Distance from which props that have a cheaper look (<see cref="PropMeshes.FarOf"/>) are drawn with it, metres.</summary>
     public const float PropsSimpleFrom = 40f;
+    /// <summary>
+    /// Drawing distance of the ground's small pieces, metres: the lane dashes and zebra stripes, the second
+    /// tone of the pavement slabs and lot tiles (judged by the ground's 64 m squares, so they reach a square further).
+    /// </summary>
+    public const float GroundDetailDrawnTo = 100f;
     /// <summary>Drawing distance of trees, metres.</summary>
     public const float TreesDrawnTo = 180f;
     /// <summary>Distance from which trees and bushes are drawn with fewer facets, metres (beyond the sun's shadowed square ahead of the camera).</summary>
@@ -82,7 +87,9 @@ public static partial class CityBuilder
         var roads = s.CreateObject("Roads", root.Transform);
         Draw(roads, GroundMesher.Asphalt_(map), m.Plain, shadows: false);
         var marks = s.CreateObject("Road_markings", roads.Transform);
-        Draw(marks, GroundMesher.Markings(map), m.Plain, shadows: false);
+        var markings = GroundMesher.Markings(map);
+        Draw(marks, markings.Lines, m.Plain, shadows: false);
+        Draw(s.CreateObject("dashes", marks.Transform), markings.Dashes, m.Plain, shadows: false).DrawDistance = GroundDetailDrawnTo;
 
         // The beach: a sloping box of sand from the promenade down under the sea.
         var beach = s.CreateObject("Beach", root.Transform);
@@ -162,7 +169,9 @@ public static partial class CityBuilder
         foreach (var b in map.Blocks)
         {
             var o = s.CreateObject(b.Name, root.Transform);
-            Draw(o, GroundMesher.Block(map, b), city.Materials.Plain, shadows: false);
+            var ground = GroundMesher.Block(map, b);
+            Draw(o, ground.Surface, city.Materials.Plain, shadows: false);
+            if (ground.Tones.Vertices.Length > 0) Draw(s.CreateObject("tones", o.Transform), ground.Tones, city.Materials.Plain, shadows: false).DrawDistance = GroundDetailDrawnTo;
             city.Blocks[b.Name] = o;
             var r = b.Bounds; float p = b.Pavement;
             bool n = (b.NoPavementSides & 8) == 0, so = (b.NoPavementSides & 2) == 0, w = (b.NoPavementSides & 1) == 0, e = (b.NoPavementSides & 4) == 0;

@@ -54,9 +54,17 @@ public static class GroundMesher
         return mb.Build("asphalt");
     }
 
-    public static Mesh Markings(CityMap map)
+    /// <summary>
+    /// The road markings in two meshes: the lines drawn at every distance (the yellow centre lines, the
+    /// edge lines, the stop lines) and the short pieces that only make sense near (the lane dashes and the
+    /// zebra stripes: a few hundred metres away they are specks of less than a pixel).
+    /// </summary>
+    public readonly record struct RoadMarkings(Mesh Lines, Mesh Dashes);
+
+    public static RoadMarkings Markings(CityMap map)
     {
         var mb = new MeshBuilder();
+        var dashes = new MeshBuilder();
         float y = map.GroundY + MarkLift;
         foreach (var r in map.Roads)
         {
@@ -73,11 +81,11 @@ public static class GroundMesher
                 Strip(mb, a - n * 0.12f, b - n * 0.12f, 0.12f, y, PaintYellow);
                 foreach (float side in new[] { -1f, 1f })
                     for (float t = 1f; t + 2f <= len; t += 6f)
-                        Strip(mb, a + d * t + n * (side * 5.05f), a + d * (t + 2f) + n * (side * 5.05f), 0.12f, y, Paint);
+                        Strip(dashes, a + d * t + n * (side * 5.05f), a + d * (t + 2f) + n * (side * 5.05f), 0.12f, y, Paint);
             }
             else
             {
-                for (float t = 1f; t + 3f <= len; t += 7f) Strip(mb, a + d * t, a + d * (t + 3f), 0.14f, y, Paint);
+                for (float t = 1f; t + 3f <= len; t += 7f) Strip(dashes, a + d * t, a + d * (t + 3f), 0.14f, y, Paint);
                 foreach (float side in new[] { -1f, 1f }) Strip(mb, a + n * (side * (r.HalfWidth - 0.35f)), b + n * (side * (r.HalfWidth - 0.35f)), 0.12f, y, Paint);
             }
             // Stop lines at both ends, across the lane of the traffic arriving there.
@@ -95,38 +103,59 @@ public static class GroundMesher
         {
             var a = c.Area;
             if (c.AcrossX)
-                for (float x = a.MinX + 1.3f; x + 0.5f <= a.MaxX - 1.1f; x += 1.0f) Flat(mb, new Rect2(x, a.MinZ + 0.2f, x + 0.5f, a.MaxZ - 0.2f), y, Paint);
+                for (float x = a.MinX + 1.3f; x + 0.5f <= a.MaxX - 1.1f; x += 1.0f) Flat(dashes, new Rect2(x, a.MinZ + 0.2f, x + 0.5f, a.MaxZ - 0.2f), y, Paint);
             else
-                for (float z = a.MinZ + 1.3f; z + 0.5f <= a.MaxZ - 1.1f; z += 1.0f) Flat(mb, new Rect2(a.MinX + 0.2f, z, a.MaxX - 0.2f, z + 0.5f), y, Paint);
+                for (float z = a.MinZ + 1.3f; z + 0.5f <= a.MaxZ - 1.1f; z += 1.0f) Flat(dashes, new Rect2(a.MinX + 0.2f, z, a.MaxX - 0.2f, z + 0.5f), y, Paint);
         }
-        return mb.Build("road markings");
+        return new RoadMarkings(mb.Build("road markings"), dashes.Build("road marking dashes"));
     }
 
     static readonly Color PaveA = C("#8e8f8b"), PaveB = C("#979893"), Kerb = C("#b3b4af"), KerbSide = C("#80817d");
 
+    /// <summary>
+    /// Height of a block's second tone (every other pavement slab, every other tile of a checkered lot)
+    /// above the first, which lies whole under it: each surface is one quad in its first tone with the
+    /// other tone's pieces on top, half the triangles of laying every piece. Enough for the depth buffer to
+    /// tell the two apart as far as the tones are drawn, far too little to see.
+    /// </summary>
+    public const float ToneLift = 0.015f;
+
+    /// <summary>
+    /// A block's ground in two meshes: <see cref="Surface"/>, drawn at every distance (the pavements in their
+    /// first tone, the kerb stones, the lot, the kerb faces), and <see cref="Tones"/>, the slabs and tiles of
+    /// the second tone lying <see cref="ToneLift"/> above it, which only show near.
+    /// </summary>
+    public readonly record struct BlockGround(Mesh Surface, Mesh Tones);
+
     /// <summary>The block's pavements, kerb, lot surface and kerb faces.</summary>
-    public static Mesh Block(CityMap map, BlockData b)
+    public static BlockGround Block(CityMap map, BlockData b)
     {
         var mb = new MeshBuilder();
+        var tones = new MeshBuilder();
         float top = map.GroundY + map.KerbHeight, low = map.GroundY;
         var r = b.Bounds; float p = b.Pavement;
         bool n = (b.NoPavementSides & 8) == 0, s = (b.NoPavementSides & 2) == 0, w = (b.NoPavementSides & 1) == 0, e = (b.NoPavementSides & 4) == 0;
         var lot = b.Lot;
+        // Second-tone tiles wholly under a building are never seen (the walls stand on the footprint's edge).
+        var under = map.Buildings.Where(x => x.Block == b.Name && !x.Special).Select(x => x.Footprint).ToList();
+        bool Hidden(Rect2 t) => under.Any(f => t.MinX >= f.MinX && t.MaxX <= f.MaxX && t.MinZ >= f.MinZ && t.MaxZ <= f.MaxZ);
 
         if (b.Kind == BlockKind.Promenade)
         {
-            Checker(mb, r, top, 2.5f, C("#b7a88b"), C("#ab9c80"));
-            Flat(mb, new Rect2(r.MinX, r.MaxZ - 0.3f, r.MaxX, r.MaxZ), top + 0.003f, Kerb);
+            // The kerb stones along the road edge lie on the first tone; the second stops short of them.
+            var kerb = new Rect2(r.MinX, r.MaxZ - 0.3f, r.MaxX, r.MaxZ);
+            Checker(mb, tones, r, top, 2.5f, C("#b7a88b"), C("#ab9c80"), Hidden, new Rect2(r.MinX, r.MinZ, r.MaxX, kerb.MinZ));
+            Flat(mb, kerb, top + 0.003f, Kerb);
         }
         else
         {
             // Pavement slabs in two tones, 2 m long, and the kerb stones along the road edge.
-            if (n) PavementStrip(mb, new Rect2(r.MinX, r.MaxZ - p, r.MaxX, r.MaxZ), true, top, r.MaxZ - 0.3f, r.MaxZ);
-            if (s) PavementStrip(mb, new Rect2(r.MinX, r.MinZ, r.MaxX, r.MinZ + p), true, top, r.MinZ, r.MinZ + 0.3f);
+            if (n) PavementStrip(mb, tones, new Rect2(r.MinX, r.MaxZ - p, r.MaxX, r.MaxZ), true, top, r.MaxZ - 0.3f, r.MaxZ);
+            if (s) PavementStrip(mb, tones, new Rect2(r.MinX, r.MinZ, r.MaxX, r.MinZ + p), true, top, r.MinZ, r.MinZ + 0.3f);
             float z0 = s ? r.MinZ + p : r.MinZ, z1 = n ? r.MaxZ - p : r.MaxZ;
-            if (w) PavementStrip(mb, new Rect2(r.MinX, z0, r.MinX + p, z1), false, top, r.MinX, r.MinX + 0.3f);
-            if (e) PavementStrip(mb, new Rect2(r.MaxX - p, z0, r.MaxX, z1), false, top, r.MaxX - 0.3f, r.MaxX);
-            LotSurface(map, mb, b, lot, top);
+            if (w) PavementStrip(mb, tones, new Rect2(r.MinX, z0, r.MinX + p, z1), false, top, r.MinX, r.MinX + 0.3f);
+            if (e) PavementStrip(mb, tones, new Rect2(r.MaxX - p, z0, r.MaxX, z1), false, top, r.MaxX - 0.3f, r.MaxX);
+            LotSurface(map, mb, tones, b, lot, top, Hidden);
         }
         // Kerb faces all round (from the road up to the pavement).
         var k = KerbSide;
@@ -134,24 +163,24 @@ public static class GroundMesher
         mb.AddQuad(new Vector3(r.MaxX, low, r.MinZ), new Vector3(r.MinX, low, r.MinZ), new Vector3(r.MinX, top, r.MinZ), new Vector3(r.MaxX, top, r.MinZ), k);
         mb.AddQuad(new Vector3(r.MaxX, low, r.MaxZ), new Vector3(r.MaxX, low, r.MinZ), new Vector3(r.MaxX, top, r.MinZ), new Vector3(r.MaxX, top, r.MaxZ), k);
         mb.AddQuad(new Vector3(r.MinX, low, r.MinZ), new Vector3(r.MinX, low, r.MaxZ), new Vector3(r.MinX, top, r.MaxZ), new Vector3(r.MinX, top, r.MinZ), k);
-        return mb.Build(b.Name);
+        return new BlockGround(mb.Build(b.Name), tones.Build(b.Name + " tones"));
     }
 
-    static void PavementStrip(MeshBuilder mb, Rect2 r, bool alongX, float y, float kerbA, float kerbB)
+    /// <summary>A pavement along one side: the kerb stones (lighter) and the slabs in their first tone as one strip each, every other slab in the second tone on top.</summary>
+    static void PavementStrip(MeshBuilder mb, MeshBuilder tones, Rect2 r, bool alongX, float y, float kerbA, float kerbB)
     {
+        Rect2 kerb = alongX ? new Rect2(r.MinX, kerbA, r.MaxX, kerbB) : new Rect2(kerbA, r.MinZ, kerbB, r.MaxZ);
+        Rect2 rest = alongX
+            ? (kerbA <= r.MinZ + 0.01f ? new Rect2(r.MinX, kerbB, r.MaxX, r.MaxZ) : new Rect2(r.MinX, r.MinZ, r.MaxX, kerbA))
+            : (kerbA <= r.MinX + 0.01f ? new Rect2(kerbB, r.MinZ, r.MaxX, r.MaxZ) : new Rect2(r.MinX, r.MinZ, kerbA, r.MaxZ));
+        Flat(mb, rest, y, PaveA);
+        Flat(mb, kerb, y, Kerb);
         float len = alongX ? r.Width : r.Depth;
         int n = Math.Max(1, (int)(len / 2f));
-        for (int i = 0; i < n; i++)
+        for (int i = 1; i < n; i += 2)
         {
             float t0 = i * len / n, t1 = (i + 1) * len / n;
-            var piece = alongX ? new Rect2(r.MinX + t0, r.MinZ, r.MinX + t1, r.MaxZ) : new Rect2(r.MinX, r.MinZ + t0, r.MaxX, r.MinZ + t1);
-            // Cut out the kerb stones, drawn lighter.
-            Rect2 kerb = alongX ? new Rect2(piece.MinX, kerbA, piece.MaxX, kerbB) : new Rect2(kerbA, piece.MinZ, kerbB, piece.MaxZ);
-            Rect2 rest = alongX
-                ? (kerbA <= r.MinZ + 0.01f ? new Rect2(piece.MinX, kerbB, piece.MaxX, piece.MaxZ) : new Rect2(piece.MinX, piece.MinZ, piece.MaxX, kerbA))
-                : (kerbA <= r.MinX + 0.01f ? new Rect2(kerbB, piece.MinZ, piece.MaxX, piece.MaxZ) : new Rect2(piece.MinX, piece.MinZ, kerbA, piece.MaxZ));
-            Flat(mb, rest, y, i % 2 == 0 ? PaveA : PaveB);
-            Flat(mb, kerb, y, Kerb);
+            Flat(tones, alongX ? new Rect2(rest.MinX + t0, rest.MinZ, rest.MinX + t1, rest.MaxZ) : new Rect2(rest.MinX, rest.MinZ + t0, rest.MaxX, rest.MinZ + t1), y + ToneLift, PaveB);
         }
     }
 
@@ -167,17 +196,29 @@ public static class GroundMesher
         }
     }
 
-    static void Checker(MeshBuilder mb, Rect2 r, float y, float tile, Color a, Color b)
+    /// <summary>
+    /// Square tiles in two tones: the whole area in the first, the tiles of the second on top, cut to
+    /// <paramref name="within"/> (the whole area by default), but those that <paramref name="hidden"/> says are covered.
+    /// </summary>
+    static void Checker(MeshBuilder mb, MeshBuilder tones, Rect2 r, float y, float tile, Color a, Color b, Func<Rect2, bool> hidden, Rect2? within = null)
     {
+        var w = within ?? r;
         int nx = Math.Max(1, (int)MathF.Round(r.Width / tile)), nz = Math.Max(1, (int)MathF.Round(r.Depth / tile));
         float tx = r.Width / nx, tz = r.Depth / nz;
+        Flat(mb, r, y, a);
         for (int i = 0; i < nx; i++)
             for (int k = 0; k < nz; k++)
-                Flat(mb, new Rect2(r.MinX + i * tx, r.MinZ + k * tz, r.MinX + (i + 1) * tx, r.MinZ + (k + 1) * tz), y, (i + k) % 2 == 0 ? a : b);
+            {
+                if ((i + k) % 2 == 0) continue;
+                var t = new Rect2(MathF.Max(w.MinX, r.MinX + i * tx), MathF.Max(w.MinZ, r.MinZ + k * tz), MathF.Min(w.MaxX, r.MinX + (i + 1) * tx), MathF.Min(w.MaxZ, r.MinZ + (k + 1) * tz));
+                if (t.IsValid && !hidden(t)) Flat(tones, t, y + ToneLift, b);
+            }
     }
 
-    static void LotSurface(CityMap map, MeshBuilder mb, BlockData b, Rect2 lot, float y)
+    static void LotSurface(CityMap map, MeshBuilder mb, MeshBuilder tones, BlockData b, Rect2 lot, float y, Func<Rect2, bool> hidden)
     {
+        // What lies on a checkered lot goes above its second tone.
+        float on = y + ToneLift;
         switch (b.Kind)
         {
             case BlockKind.Park:
@@ -186,27 +227,27 @@ public static class GroundMesher
                 const float hw = 2.2f;
                 // Lawns in four quadrants, gravel paths, a round-ish square in the middle.
                 var gravel = C("#cbbd9b");
-                Flat(mb, new Rect2(c.X - hw, lot.MinZ, c.X + hw, lot.MaxZ), y + 0.01f, gravel);
-                Flat(mb, new Rect2(lot.MinX, c.Y - hw, c.X - hw, c.Y + hw), y + 0.01f, gravel);
-                Flat(mb, new Rect2(c.X + hw, c.Y - hw, lot.MaxX, c.Y + hw), y + 0.01f, gravel);
-                Flat(mb, Rect2.Around(c.X, c.Y, 9f, 9f), y + 0.02f, gravel * 0.96f);
-                Checker(mb, lot, y, 8f, C("#5f9444"), C("#67a04a"));
+                Flat(mb, new Rect2(c.X - hw, lot.MinZ, c.X + hw, lot.MaxZ), on + 0.01f, gravel);
+                Flat(mb, new Rect2(lot.MinX, c.Y - hw, c.X - hw, c.Y + hw), on + 0.01f, gravel);
+                Flat(mb, new Rect2(c.X + hw, c.Y - hw, lot.MaxX, c.Y + hw), on + 0.01f, gravel);
+                Flat(mb, Rect2.Around(c.X, c.Y, 9f, 9f), on + 0.02f, gravel * 0.96f);
+                Checker(mb, tones, lot, y, 8f, C("#5f9444"), C("#67a04a"), hidden);
                 break;
             }
             case BlockKind.Plaza:
             {
-                Checker(mb, lot, y, 4f, C("#aea595"), C("#a39a8a"));
+                Checker(mb, tones, lot, y, 4f, C("#aea595"), C("#a39a8a"), hidden);
                 var f = new Vector2(map.Fountain.X, map.Fountain.Z);
                 // Rings of darker stone round the fountain and paths from the corners.
-                Ring(mb, f, 8.5f, 10.5f, y + 0.01f, C("#8f8576"));
-                Ring(mb, f, 17.5f, 19.0f, y + 0.01f, C("#948a7b"));
+                Ring(mb, f, 8.5f, 10.5f, on + 0.01f, C("#8f8576"));
+                Ring(mb, f, 17.5f, 19.0f, on + 0.01f, C("#948a7b"));
                 foreach (var corner in lot.Corners())
-                    Strip(mb, corner + Vector2.Normalize(f - corner) * 2f, f + Vector2.Normalize(corner - f) * 10.5f, 2.4f, y + 0.008f, C("#998f80"));
-                Flat(mb, Rect2.Around(f.X, f.Y, 8.4f, 8.4f), y + 0.005f, C("#9a9080"));
+                    Strip(mb, corner + Vector2.Normalize(f - corner) * 2f, f + Vector2.Normalize(corner - f) * 10.5f, 2.4f, on + 0.008f, C("#998f80"));
+                Flat(mb, Rect2.Around(f.X, f.Y, 8.4f, 8.4f), on + 0.005f, C("#9a9080"));
                 break;
             }
             case BlockKind.Start:
-                Checker(mb, lot, y, 3f, C("#a8a091"), C("#b2aa9b"));
+                Checker(mb, tones, lot, y, 3f, C("#a8a091"), C("#b2aa9b"), hidden);
                 break;
             case BlockKind.Yard:
             {
@@ -216,13 +257,13 @@ public static class GroundMesher
                 break;
             }
             case BlockKind.Suburb:
-                Checker(mb, lot, y, 6f, C("#6b9b4b"), C("#73a351"));
+                Checker(mb, tones, lot, y, 6f, C("#6b9b4b"), C("#73a351"), hidden);
                 break;
             case BlockKind.Edge:
-                Checker(mb, lot, y, 10f, C("#5a8b41"), C("#62934a"));
+                Checker(mb, tones, lot, y, 10f, C("#5a8b41"), C("#62934a"), hidden);
                 break;
             default:
-                Checker(mb, lot, y, 5f, C("#a9a59c"), C("#b1ada4"));
+                Checker(mb, tones, lot, y, 5f, C("#a9a59c"), C("#b1ada4"), hidden);
                 break;
         }
     }
@@ -314,7 +355,7 @@ public static class GroundMesher
             float ang = rnd.Range(-1.2f, 1.2f) + (i % 2 == 0 ? 0 : MathF.PI);
             var centre = new Vector2(1040, 880) + new Vector2(MathF.Sin(ang * 0.5f + i), MathF.Cos(ang * 0.5f + i)) * rnd.Range(700f, 1100f);
             if (centre.Y < map.Coast.BeachTopZ + 100) continue;
-            mb.AddCylinder(new Vector3(centre.X, y - 1f, centre.Y), rnd.Range(120f, 260f), rnd.Range(20f, 60f), rnd.Range(25f, 80f), 9, rnd.Chance(0.5f) ? C("#5f8a48") : C("#6f9453"));
+            mb.AddCylinder(new Vector3(centre.X, y - 1f, centre.Y), rnd.Range(120f, 260f), rnd.Range(20f, 60f), rnd.Range(25f, 80f), 9, rnd.Chance(0.5f) ? C("#5f8a48") : C("#6f9453"), bottom: false);
         }
         // The walls where the city ends: stone below, a hedge behind.
         foreach (var (wa, wb) in map.Walls)
@@ -323,12 +364,12 @@ public static class GroundMesher
             float len = Vector2.Distance(wa, wb);
             var mid = (wa + wb) / 2;
             var size = MathF.Abs(d.X) > 0.5f ? new Vector3(len, 0.9f, 0.5f) : new Vector3(0.5f, 0.9f, len);
-            mb.AddBox(new Vector3(mid.X, y + map.KerbHeight + 0.45f, mid.Y), size, C("#a39a8b"), C("#b8af9f"));
+            mb.AddBox(new Vector3(mid.X, y + map.KerbHeight + 0.45f, mid.Y), size, C("#a39a8b"), C("#b8af9f"), bottom: false);
             var outward = mid - new Vector2(a.Center.X, a.Center.Y);
             outward = MathF.Abs(d.X) > 0.5f ? new Vector2(0, MathF.Sign(outward.Y)) : new Vector2(MathF.Sign(outward.X), 0);
             var hedge = mid + outward * 0.9f;
             var hs = MathF.Abs(d.X) > 0.5f ? new Vector3(len, 1.6f, 1.1f) : new Vector3(1.1f, 1.6f, len);
-            mb.AddBox(new Vector3(hedge.X, y + 0.8f, hedge.Y), hs, C("#3e6e34"), C("#477a3b"));
+            mb.AddBox(new Vector3(hedge.X, y + 0.8f, hedge.Y), hs, C("#3e6e34"), C("#477a3b"), bottom: false);
         }
         return mb.Build("country");
     }
