@@ -158,6 +158,8 @@ internal static class RenderCityViews
                 report($"city_{e.Name}_frame_ms_median", med, "ms");
                 report($"city_{e.Name}_frame_ms_p99", Percentile(e.Frames, 0.99), "ms");
                 report($"city_{e.Name}_main_thread_cpu_ms_median", Percentile(e.MainCpu, 0.5), "ms");
+                report($"city_{e.Name}_main_thread_cpu_ms_p90", Percentile(e.MainCpu, 0.9), "ms");
+                report($"city_{e.Name}_main_thread_cpu_ms_p99", Percentile(e.MainCpu, 0.99), "ms");
                 report($"city_{e.Name}_all_threads_cpu_ms_median", Percentile(e.AllCpu, 0.5), "ms");
                 report($"city_{e.Name}_floor_main_thread_cpu_ms_median", Percentile(f.MainCpu, 0.5), "ms");
                 report($"city_{e.Name}_scene_cpu_ms_median", Percentile(e.SceneCpu, 0.5), "ms");

@@ -230,6 +230,34 @@ public class PhysicsBodyControlTests
     }
 
     [Fact]
+    public void Static_colliders_sleep_from_the_start_and_are_never_paired_with_each_other()
+    {
+        // A block of kerb stones and walls that touch each other and the ground, and a ball dropped onto it.
+        var rt = NewRuntime();
+        SceneObject ball = null!;
+        rt.LoadScene(69, s =>
+        {
+            Ground(s);
+            for (int x = 0; x < 8; x++)
+                for (int z = 0; z < 8; z++)
+                    s.CreateObject($"kerb{x}_{z}", new Vector3(x * 0.9f, 0.2f, z * 0.9f)).AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 0.5f, 1));
+            ball = Ball(s, "ball", new Vector3(3.15f, 3, 3.15f), 0.5f);
+        });
+        rt.Tick(Dt);
+        var tree = ((PhysicsSystem)rt.Physics!).World.DynamicTree;
+        // The 64 stones overlap their neighbours and the ground: hundreds of pairs, none of them kept.
+        Assert.InRange(tree.HashSetInfo.Count, 0, 8);
+        // Asleep within the first steps (awake, the world would look at every one of them for a whole second).
+        Run(rt, 0.1f);
+        var colliders = new List<Collider>();
+        rt.Scene.FindAll(colliders);
+        Assert.Equal(0, colliders.Where(c => c.AttachedBody == null).SelectMany(c => c.shapes).Count(sh => tree.IsActive(sh)));
+        Run(rt, 2f);
+        Assert.Equal(0.45f + 0.5f, ball.Transform.Position.Y, 0.03f);   // it lands on the stones and stays there
+        Assert.InRange(tree.HashSetInfo.Count, 1, 8);
+    }
+
+    [Fact]
     public void Steady_stepping_allocates_nothing()
     {
         var rt = NewRuntime();

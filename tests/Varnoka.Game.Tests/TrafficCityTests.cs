@@ -5,7 +5,8 @@ namespace Varnoka.Game.Tests;
 
 /// <summary>
 /// Ten simulated minutes of the real city with its traffic: five with the player standing on the square,
-/// then five driving a loop round the start block. One run per seed, every property checked from its record.
+/// then five driving a loop round the start block. One run per seed, every property checked from its record
+/// (the spawner's pace too: one spawn job a frame, and still a full traffic within a second).
 /// </summary>
 public class TrafficCityTests
 {
@@ -19,14 +20,21 @@ public class TrafficCityTests
     {
         var r = new TrafficRun(seed);
         bool overBudget = false;
+        // Spawn jobs per frame (a new car or a pedestrian attempt) and when the traffic first reached its budget.
+        int carsSeen = 0, attemptsSeen = 0, mostJobs = 0;
+        float fullAt = -1f;
         void Watch()
         {
             var m = r.Manager;
             int live = m.vehicles.Count(v => v.Exists);
             if (m.currentVehicles > 8 || m.currentVehicles != live) overBudget = true;
+            mostJobs = Math.Max(mostJobs, r.Cars.Count - carsSeen + m.humanAttempts - attemptsSeen);
+            carsSeen = r.Cars.Count; attemptsSeen = m.humanAttempts;
+            if (fullAt < 0 && m.currentVehicles >= m.maxVehicles) fullAt = r.Time;
         }
         r.Run(300f, Watch);
         Assert.True(r.GetIn(), "the player got into the main car");
+        carsSeen = r.Cars.Count; attemptsSeen = r.Manager.humanAttempts;   // getting in ran frames of its own
         var carStart = r.MainCar.Transform.Position;
         float driven = 0f; var last = carStart;
         r.Run(300f, () =>
@@ -42,6 +50,8 @@ public class TrafficCityTests
         {
             ("the count never exceeds 8 and always equals the cars alive", !overBudget && r.MaxCount <= 8, $"max {r.MaxCount}"),
             ("traffic spawned", cars.Count >= 20, $"{cars.Count} cars"),
+            ("one spawn job a frame (a new car or a pedestrian attempt)", mostJobs <= 1, $"{mostJobs} in one frame"),
+            ("the traffic is full within a second of the start", fullAt >= 0 && fullAt <= 1f, $"full at {fullAt:0.00} s"),
             ("every car spawned more than 30 m away", cars.All(c => c.BornDistance > 30f), Worst(cars, c => -c.BornDistance)),
             ("every car spawned out of the main camera's view", cars.All(c => !c.BornSeen), string.Join(",", cars.Where(c => c.BornSeen).Select(c => $"{c.Id} at {c.Born:0.00} s, {c.BornDistance:0} m, {c.Last}"))),
             ("at least 6 cars each covered 200 m", cars.Count(c => c.Distance >= 200f) >= 6, $"{cars.Count(c => c.Distance >= 200f)} cars"),

@@ -291,6 +291,20 @@ internal sealed partial class PhysicsSystem
 
     // ---- filters the world calls during the step ----
 
+    /// <summary>
+    /// Which pairs of overlapping boxes the world keeps as candidates: not the parts of one body, and not two
+    /// static colliders (neither moves, so they never touch). Kept, static pairs would fill the candidate list
+    /// when the city is built (thousands of neighbouring kerbs, walls, posts and trunks), and every step would
+    /// walk through them until the world drops them, a small share per step (about two seconds of slow steps).
+    /// </summary>
+    static bool CandidatePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
+            && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static)
+            return false;
+        return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
+    }
+
     /// <summary>Layers that ignore each other never meet; nor do a collider and its own body's other parts.</summary>
     sealed class LayerFilter : IBroadPhaseFilter
     {

@@ -190,6 +190,10 @@ internal sealed partial class PhysicsSystem
             if (s is ColliderShape cs) Place(cs, c);
         }
         host.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        // A static collider sleeps from the start. Awake, the world would track its box in every step until its
+        // first second of rest is over, as for a body that has just stopped: for the thousands of the city's static
+        // colliders that is milliseconds a step through the first second of play.
+        if (rb == null) host.SetActivationState(false);
         c.syncedStamp = c.Transform.ChangeStamp;
         c.movedStep = stepIndex + 1;
     }

@@ -93,6 +93,7 @@ internal sealed partial class PhysicsSystem : IPhysicsSystem
         };
         w.NarrowPhaseFilter = new TriggerFilter(this, w.NarrowPhaseFilter);
         w.BroadPhaseFilter = new LayerFilter();
+        w.DynamicTree.Filter = CandidatePair;
         subStepHandler ??= OnSubStep;
         w.PreSubStep += subStepHandler;
         world = w;

@@ -4,7 +4,8 @@
 // distance, so nobody appears in plain sight and nobody is made only to be removed at the next check; and it must
 // have no pedestrian or vehicle within 25 m. Within the budget the pedestrian is made there, unrotated, and counted
 // (its despawn component gives the count back when it goes, whatever removes it, once). Talking pairs are counted
-// too, so the live count is the truth and the budget holds.
+// too, so the live count is the truth and the budget holds. While a vehicle scan is under way the attempt
+// waits for the frame after its last car, and a frame with an attempt starts no vehicle scan.
 using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Navigation;
@@ -34,8 +35,11 @@ public partial class AIContoller
         if (!createHumans || humansTemplates.Length == 0) return;
         if (humanTimer == 0f)
         {
+            // A vehicle scan under way sets down its cars first (one spawn job a frame).
+            if (ScanUnderWay) return;
             CeateAIHuman(humansTemplates[Rand.Range(0, humansTemplates.Length - 1)]);
             humanTimer = InstantiateTime;
+            humanTried = true;
         }
         else humanTimer = Num.StepToward(humanTimer, 0f, Time.FrameTime);
     }

@@ -1,7 +1,10 @@
 // The vehicle side of the spawner. Every InstantiateTime seconds it looks for road nodes within 200 m
 // of the reference point; every node more than 30 m away whose spawn box (a car's room around the
 // node) lies wholly outside the main camera's view gets an attempt, and the budget inside each attempt
-// limits the result. A scan in which no node qualifies is repeated on the next frame.
+// limits the result. A scan in which no node qualifies is repeated on the next frame. The attempts are
+// spread: a scan sets down one car a frame and goes on with the next node in the next frame (each node
+// judged when its turn comes), so a scan that fills the budget takes as many frames as cars (8 frames,
+// about a seventh of a second, at the start) instead of putting all of them into one long frame.
 //
 // An attempt needs a free node (no vehicle within offsetDistance), a template, room in the budget and
 // ground under the node (a ray that hits the ground layers only, so a car is never placed on a person
@@ -47,31 +50,66 @@ public partial class AIContoller
 
     readonly List<Collider> found = new(256);
     readonly List<Collider> near = new(16);
+    /// <summary>The next of the scan's nodes (in <see cref="found"/>) to try; -1 while no scan is under way.</summary>
+    int scanNext = -1;
+
+    /// <summary>Cars a scan sets down in one frame; a scan that finds room for more goes on in the next frames.</summary>
+    public const int CarsPerFrame = 1;
 
     /// <summary>The centre of both spawn searches: the reference point (the spawner follows the player).</summary>
     public Vector3 SpawnCentre => player?.Position ?? Transform.Position;
 
-    void SpawnVehiclesFrame()
+    /// <summary>A vehicle scan has nodes left to try: it goes on in the next frame.</summary>
+    public bool ScanUnderWay => scanNext >= 0;
+
+    /// <summary>
+    /// The vehicle side of a frame: the next car of a scan under way, or a new scan when the pause is over
+    /// (not in a frame that has already tried a pedestrian, <paramref name="busy"/>: one spawn job a frame).
+    /// </summary>
+    void SpawnVehiclesFrame(bool busy)
     {
         if (!createVehicles) return;
-        if (vehicleTimer == 0f) ScanForVehicles();
+        if (scanNext >= 0) ContinueScan(CarsPerFrame);
+        else if (vehicleTimer == 0f)
+        {
+            if (busy) return;
+            StartScan();
+            ContinueScan(CarsPerFrame);
+        }
         else vehicleTimer = Num.StepToward(vehicleTimer, 0f, Time.FrameTime);
     }
 
-    /// <summary>One vehicle scan; returns how many cars it created.</summary>
+    /// <summary>One whole vehicle scan at once; returns how many cars it created.</summary>
     public int ScanForVehicles()
     {
+        StartScan();
+        return ContinueScan(int.MaxValue);
+    }
+
+    /// <summary>Find the road nodes round the reference point; they are tried in order by <see cref="ContinueScan"/>.</summary>
+    void StartScan()
+    {
         vehicleScans++;
-        var centre = SpawnCentre;
-        var camera = Camera.Main;
         found.Clear();
-        Physics.OverlapSphere(centre, SpawnSearchRadius, found, nodeMask, hitTriggers: true);
+        Physics.OverlapSphere(SpawnCentre, SpawnSearchRadius, found, nodeMask, hitTriggers: true);
         // The physics search reports in no fixed order; the scan goes through the nodes by place, so a run repeats.
         found.Sort(ByPlace);
+        scanNext = 0;
+    }
+
+    /// <summary>
+    /// Try the scan's next nodes until <paramref name="carBudget"/> cars are made or the nodes run out (the scan
+    /// is over). Each node is judged when it is tried: its distance from the reference point, the view.
+    /// </summary>
+    int ContinueScan(int carBudget)
+    {
+        var centre = SpawnCentre;
+        var camera = Camera.Main;
         int made = 0;
-        for (int i = 0; i < found.Count; i++)
+        while (scanNext >= 0 && scanNext < found.Count && made < carBudget)
         {
-            var o = found[i].Object;
+            var o = found[scanNext++].Object;
+            if (!o.ActiveInHierarchy) continue;
             var p = o.Transform.Position;
             float d = Vector3.Distance(p, centre);
             // Nearer than 30 m: too close. Beyond the removal distance: the car would go at its first check.
@@ -81,6 +119,11 @@ public partial class AIContoller
             if (camera != null && !Visibility.IsWhollyOutsideFrustum(camera, SpawnBox(p))) continue;
             if (InstantiateVehicle(node) != null) made++;
             vehicleTimer = InstantiateTime;
+        }
+        if (scanNext >= found.Count)
+        {
+            scanNext = -1;
+            found.Clear();
         }
         return made;
     }

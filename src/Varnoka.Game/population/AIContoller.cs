@@ -1,7 +1,8 @@
 // The population manager of the city (one per city scene, reachable as AIContoller.manager): the
 // budgets and live counts of AI vehicles and pedestrians, their templates, the two follow cameras and
 // the population reference point (the walking camera's object, from which every population distance
-// is measured). It also spawns: every frame pedestrians first, then vehicles. The vehicle side lives in
+// is measured). It also spawns: every frame pedestrians first, then vehicles, one spawn job a frame (a
+// pedestrian attempt, or the start or next car of a vehicle scan). The vehicle side lives in
 // AIContoller.Vehicles.cs; the pedestrian side implements the partial hooks declared here
 // (SpawnHumansFrame) in a file of its own.
 //
@@ -100,14 +101,20 @@ public partial class AIContoller : Component
             statusPanel?.SetActive(showStatus);
             frameCount = 0; dt = 0f;
         }
+        // One spawn job a frame (each costs a millisecond or more: a search of the navigation mesh or of the road
+        // nodes, a new car or person): a pedestrian attempt, or the start or the next car of a vehicle scan.
+        humanTried = false;
         SpawnHumansFrame();
-        SpawnVehiclesFrame();
+        SpawnVehiclesFrame(humanTried);
         // After this frame's spawns, so the overlay shows the counts as they stand.
         if (showStatus) MeasureFrameRate(Time.FrameTime);
     }
 
-    /// <summary>The pedestrian side of the spawner, run every frame before the vehicles.</summary>
+    /// <summary>The pedestrian side of the spawner, run every frame before the vehicles; sets <see cref="humanTried"/>.</summary>
     partial void SpawnHumansFrame();
+
+    /// <summary>This frame has tried to make a pedestrian (the vehicle scan waits for the next frame).</summary>
+    bool humanTried;
 
     void MeasureFrameRate(float frameTime)
     {
