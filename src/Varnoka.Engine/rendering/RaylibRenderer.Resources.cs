@@ -108,8 +108,8 @@ public sealed unsafe partial class RaylibRenderer
     int filterTexel = -1;
     bool initFailed;
     RMaterial? fallback;
-    RenderTexture2D sceneTarget, uiTarget;
-    int sceneW, sceneH, uiW, uiH;
+    RenderTexture2D sceneTarget;
+    int sceneW, sceneH;
     /// <summary>Rises whenever a static batch is built, rebuilt or dropped (the cached shadow map and the occluders follow it).</summary>
     int staticVersion;
     /// <summary>The static renderers' occluder boxes in world space (eight corners each) and their world boxes.</summary>
@@ -353,27 +353,6 @@ public sealed unsafe partial class RaylibRenderer
         RL.UnloadRenderTexture(sceneTarget);
         sceneTarget = default;
         sceneW = sceneH = 0;
-        FreeUiTarget();
-    }
-
-    /// <summary>The picture a frame's UI is drawn into when the frame is composed late (window size).</summary>
-    RenderTexture2D UiTarget(int w, int h)
-    {
-        if (uiW != w || uiH != h)
-        {
-            FreeUiTarget();
-            uiTarget = RL.LoadRenderTexture(w, h);
-            uiW = w; uiH = h;
-        }
-        return uiTarget;
-    }
-
-    void FreeUiTarget()
-    {
-        if (uiW == 0) return;
-        RL.UnloadRenderTexture(uiTarget);
-        uiTarget = default;
-        uiW = uiH = 0;
     }
 
     /// <summary>Stretch the scene's picture over the window, through the edge filter when asked.</summary>

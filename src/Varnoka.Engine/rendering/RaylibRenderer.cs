@@ -79,58 +79,16 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     /// </summary>
     public bool PresentLate = Quality.SoftwareRasterizer && Environment.GetEnvironmentVariable("VARNOKA_PRESENT_LATE") != "0";
 
-
-    /// <summary>
-    /// Compose each frame at the start of the next draw (on by default with <see cref="PresentLate"/>):
-    /// when the scene is drawn off screen (the edge filter, or a render scale below 1), stretching it over
-    /// the window has to wait until the raster threads have finished it. Drawn at the end of its own
-    /// frame, the main thread would stand idle for that; so the scene's picture and the frame's UI (drawn
-    /// into a picture of its own, over a clear background) are handed over whole, and put together over
-    /// the window after the game's next update and the next shadow map, when the raster threads are done
-    /// with them. What reaches the screen is the same frame, scene and UI together.
-    /// </summary>
-    public bool ComposeLate = Quality.SoftwareRasterizer && Environment.GetEnvironmentVariable("VARNOKA_PRESENT_LATE") != "0"
-        && Environment.GetEnvironmentVariable("VARNOKA_COMPOSE_LATE") != "0";
-
     bool framePending;
-    /// <summary>A frame's scene and UI pictures wait to be put together over the window (the window's drawing is still open).</summary>
-    bool composePending;
-    (int sw, int sh, int w, int h, bool filter, bool ui, string? capture) pendingFrame;
 
     /// <summary>Show the frame handed over by the last draw, if it is still waiting (before the window closes).</summary>
     public void PresentPending()
     {
-        if (disposed || !RL.IsWindowReady()) return;
-        if (composePending) { ComposePending(); return; }
-        if (!framePending) return;
+        if (!framePending || disposed || !RL.IsWindowReady()) return;
         framePending = false;
         long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
         latePresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
-    }
-
-    /// <summary>Put the last frame's scene and UI pictures together over the window and show it.</summary>
-    void ComposePending()
-    {
-        composePending = false;
-        var f = pendingFrame;
-        Rlgl.DrawRenderBatchActive();
-        ForgetGlState();
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
-        PresentScene(sceneTarget, f.sw, f.sh, f.w, f.h, f.filter);
-        if (f.ui)
-        {
-            // The UI picture holds its colours already multiplied by their cover.
-            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-            RL.DrawTexturePro(uiTarget.Texture, new Rectangle(0, 0, f.w, -f.h), new Rectangle(0, 0, f.w, f.h), Vector2.Zero, 0f, RColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-        }
-        if (f.capture != null) Capture(f.capture);
-        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        RL.EndDrawing();
-        latePresentMs += System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
     }
 
     double latePresentMs;
@@ -165,15 +123,14 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     public void Draw()
     {
         if (disposed || !RL.IsWindowReady()) return;
-        // A frame still to be composed keeps the window's drawing open until after this frame's shadow map.
-        bool composing = composePending;
-        if (!composing) PresentPending();
+        PresentPending();
         EnsurePrograms();
         frame++;
         meshes.BeginFrame();
         stats = default;
         // A frame shown late counts its wait for the picture in the frame that follows.
-        if (!composing) { stats.PresentMs = latePresentMs; latePresentMs = 0; }
+        stats.PresentMs = latePresentMs;
+        latePresentMs = 0;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Display.SetSize(w, h);
         var scene = runtime.Scene;
@@ -187,7 +144,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         targetCams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         windowCams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
 
-        if (!composing) RL.BeginDrawing();
+        RL.BeginDrawing();
         var shadowCam = Camera.Main ?? (windowCams.Count > 0 ? windowCams[0] : null);
         shadowReady = false;
         double shadowStart = ThreadClock.Milliseconds();
@@ -198,15 +155,6 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         stats.ShadowCpuMs = sceneStart - shadowStart;
         stats.ShadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(shadowWall).TotalMilliseconds;
         long sceneWall = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (composing)
-        {
-            // The last frame: its pictures were finished while the game updated and this shadow map was handed over.
-            ComposePending();
-            stats.PresentMs = latePresentMs; latePresentMs = 0;
-            RL.BeginDrawing();
-            sceneStart = ThreadClock.Milliseconds();
-            sceneWall = System.Diagnostics.Stopwatch.GetTimestamp();
-        }
 
         foreach (var cam in targetCams)
         {
@@ -230,13 +178,6 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             stats.SceneCpuMs = ThreadClock.Milliseconds() - sceneStart;
             stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(sceneWall).TotalMilliseconds;
             RL.EndTextureMode();
-            if (ComposeLate && PresentLate)
-            {
-                DrawOverlayLate(w, h, sw, sh);
-                LastStats = stats;
-                if (frame % 300 == 0) SweepUnused();
-                return;
-            }
             RL.ClearBackground(background);
             PresentScene(target, sw, sh, w, h, Quality.FilterAntialiasing);
         }
@@ -257,8 +198,14 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         bool captured = capturePath != null;
         if (capturePath != null)
         {
-            Capture(capturePath);
+            var path = capturePath;
             capturePath = null;
+            Rlgl.DrawRenderBatchActive();
+            var img = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(img, path);
+            RL.UnloadImage(img);
+            LastCapture = (path, ok);
+            if (!ok) Log.Error($"could not write the screenshot to {path}");
         }
         if (PresentLate && !captured)
         {
@@ -277,51 +224,6 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         LastStats = stats;
 
         if (frame % 300 == 0) SweepUnused();
-    }
-
-    /// <summary>
-    /// This frame's UI into a picture of its own (over a clear background, colours multiplied by their
-    /// cover so it can be laid over the scene later), then everything handed to the rasteriser; the frame is
-    /// put together at the next draw (<see cref="ComposePending"/>).
-    /// </summary>
-    void DrawOverlayLate(int w, int h, int sw, int sh)
-    {
-        stats.Cameras = targetCams.Count + windowCams.Count;
-        var overlay = runtime.Get<IScreenOverlay>();
-        long overlayStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (overlay != null)
-        {
-            var ui = UiTarget(w, h);
-            RL.BeginTextureMode(ui);
-            RL.ClearBackground(new RColor(0, 0, 0, 0));
-            // Colour: over, as usual; cover: added up, so the picture's alpha is how much the UI covers.
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-            overlay.Draw(w, h);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            RL.EndTextureMode();
-        }
-        stats.OverlayMs = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
-        Rlgl.DrawRenderBatchActive();
-        GlNative.Flush();
-        // A screenshot of this frame is taken once it is put together.
-        pendingFrame = (sw, sh, w, h, Quality.FilterAntialiasing, overlay != null, capturePath);
-        capturePath = null;
-        composePending = true;
-    }
-
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
-    /// <summary>Write what the window holds now to a PNG file.</summary>
-    void Capture(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var img = RL.LoadImageFromScreen();
-        bool ok = RL.ExportImage(img, path);
-        RL.UnloadImage(img);
-        LastCapture = (path, ok);
-        if (!ok) Log.Error($"could not write the screenshot to {path}");
     }
 
     void DrawWindowCameras(Scene scene, int pixelW, int pixelH)

@@ -229,8 +229,9 @@ void main()
 
     /// <summary>
     /// Copies a depth picture texel for texel into the bound depth map (the cached static shadows into the
-    /// map the moving casters are drawn over). A draw rather than a framebuffer copy: on a CPU rasteriser a
-    /// copy waits for every picture still being filled in, a draw just takes its place in the queue.
+    /// map the moving casters are drawn over). A draw rather than a framebuffer copy: on a CPU rasteriser the
+    /// copy is a memory copy on the main thread, after waiting for any picture still being filled in; the draw
+    /// takes its place in the queue and is spread over the raster threads.
     /// </summary>
     public const string DepthCopy = """
 #version 330
