@@ -104,7 +104,7 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Lit programs by (instanced ? 1 : 0) + (textured ? 2 : 0) + (smooth ? 4 : 0).</summary>
     readonly LitProgram?[] lit = new LitProgram?[8];
     DepthProgram? depth, depthInstanced;
-    Shader filter, depthCopy;
+    Shader filter;
     int filterTexel = -1;
     bool initFailed;
     RMaterial? fallback;
@@ -133,8 +133,6 @@ public sealed unsafe partial class RaylibRenderer
         filter = RL.LoadShaderFromMemory((string?)null, ShaderSources.EdgeFilter);
         if (RL.IsShaderValid(filter) && filter.Id != Rlgl.GetShaderIdDefault()) filterTexel = RL.GetShaderLocation(filter, "texel");
         else { filter = default; Log.Warning("the edge filter did not compile; edges are not smoothed"); }
-        depthCopy = RL.LoadShaderFromMemory((string?)null, ShaderSources.DepthCopy);
-        if (!RL.IsShaderValid(depthCopy) || depthCopy.Id == Rlgl.GetShaderIdDefault()) { depthCopy = default; Log.Warning("the depth copy did not compile; the shadow map is copied by the GL"); }
     }
 
     /// <summary>
@@ -410,7 +408,6 @@ public sealed unsafe partial class RaylibRenderer
         Array.Clear(lit);
         depth = depthInstanced = null;
         if (filter.Id != 0) { RL.UnloadShader(filter); filter = default; }
-        if (depthCopy.Id != 0) { RL.UnloadShader(depthCopy); depthCopy = default; }
         if (fallback is RMaterial f) { RL.MemFree(f.Maps); fallback = null; }
     }
 }

@@ -7,7 +7,7 @@ namespace Varnoka.Engine.Rendering;
 // Shadows. On high quality the sun casts shadows within a square of 2·ShadowRadius metres a little
 // ahead of the main camera. The static casters (the city's batches) are drawn into a cached depth map
 // only when that square has moved more than ShadowRefreshDistance metres, the sun has turned, or a
-// static batch changed; every frame that map is copied (drawn) into the map the lit shader reads, and the
+// static batch changed; every frame that map is copied into the map the lit shader reads, and the
 // moving casters (cars, people, doors) are drawn over the copy. On low quality there is no sun shadow:
 // a soft dark patch lies under each object with a BlobShadow instead.
 public sealed unsafe partial class RaylibRenderer
@@ -73,7 +73,10 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         // The static picture, then what moves over it.
-        CopyStaticShadows(size);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, staticMap.Fbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, liveMap.Fbo);
+        GlNative.BlitDepth(size);
+        Rlgl.DisableFramebuffer();
         var live = new Frustum(shadowVP);
         BeginShadowPass(liveMap, clear: false);
         var all = RendererRegistry.For(runtime).Unbatched;
@@ -87,30 +90,6 @@ public sealed unsafe partial class RaylibRenderer
         }
         EndShadowPass();
         shadowReady = true;
-    }
-
-    /// <summary>The cached static shadows into the live map: drawn through the depth copy program where it compiled, else copied by the GL.</summary>
-    void CopyStaticShadows(int size)
-    {
-        if (depthCopy.Id == 0)
-        {
-            Rlgl.BindFramebuffer(GlReadFramebuffer, staticMap.Fbo);
-            Rlgl.BindFramebuffer(GlDrawFramebuffer, liveMap.Fbo);
-            GlNative.BlitDepth(size);
-            Rlgl.DisableFramebuffer();
-            return;
-        }
-        RL.BeginTextureMode(new RenderTexture2D { Id = liveMap.Fbo, Texture = new Texture2D { Id = 0, Width = size, Height = size }, Depth = liveMap.Depth });
-        Rlgl.ClearScreenBuffers();
-        // Depth is written only with the depth test on; every texel passes against the cleared map.
-        Rlgl.EnableDepthTest();
-        RL.BeginShaderMode(depthCopy);
-        // Both pictures are stored bottom-up: a negative source height keeps texel over texel.
-        RL.DrawTexturePro(staticMap.Depth, new Rectangle(0, 0, size, -size), new Rectangle(0, 0, size, size), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        RL.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        RL.EndTextureMode();
     }
 
     void BeginShadowPass(in ShadowMap map, bool clear)

@@ -226,17 +226,4 @@ void main()
     finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0) * fragColor;
 }
 """;
-
-    /// <summary>
-    /// Copies a depth picture texel for texel into the bound depth map (the cached static shadows into the
-    /// map the moving casters are drawn over). A draw rather than a framebuffer copy: on a CPU rasteriser the
-    /// copy is a memory copy on the main thread, after waiting for any picture still being filled in; the draw
-    /// takes its place in the queue and is spread over the raster threads.
-    /// </summary>
-    public const string DepthCopy = """
-#version 330
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-void main() { gl_FragDepth = texture(texture0, fragTexCoord).r; }
-""";
 }
