@@ -17,21 +17,21 @@ public sealed class MeshRenderer : Component, ITransformWatcher
     public Mesh? Mesh
     {
         get => mesh;
-        set { if (mesh == value) return; mesh = value; BatchInputChanged(); }
+        set => SetBatchInput(ref mesh, value);
     }
 
     /// <summary>How it looks.</summary>
     public Material? Material
     {
         get => material;
-        set { if (material == value) return; material = value; BatchInputChanged(); }
+        set => SetBatchInput(ref material, value);
     }
 
     /// <summary>Never moves after the scene is built: the back-end may merge it with its neighbours by material.</summary>
     public bool Static
     {
         get => isStatic;
-        set { if (isStatic == value) return; isStatic = value; BatchInputChanged(); }
+        set => SetBatchInput(ref isStatic, value);
     }
 
     /// <summary>Throws a shadow from the sun.</summary>
@@ -44,7 +44,7 @@ public sealed class MeshRenderer : Component, ITransformWatcher
     public float DrawDistance
     {
         get => drawDistance;
-        set { if (drawDistance == value) return; drawDistance = value; BatchInputChanged(); }
+        set => SetBatchInput(ref drawDistance, value);
     }
 
     /// <summary>
@@ -54,21 +54,21 @@ public sealed class MeshRenderer : Component, ITransformWatcher
     public float FarFrom
     {
         get => farFrom;
-        set { if (farFrom == value) return; farFrom = value; BatchInputChanged(); }
+        set => SetBatchInput(ref farFrom, value);
     }
 
     /// <summary>The far stand-in (see <see cref="FarFrom"/>); null draws nothing beyond that distance.</summary>
     public Mesh? FarMesh
     {
         get => farMesh;
-        set { if (farMesh == value) return; farMesh = value; BatchInputChanged(); }
+        set => SetBatchInput(ref farMesh, value);
     }
 
     /// <summary>Material of <see cref="FarMesh"/> (null: <see cref="Material"/>).</summary>
     public Material? FarMaterial
     {
         get => farMaterial;
-        set { if (farMaterial == value) return; farMaterial = value; BatchInputChanged(); }
+        set => SetBatchInput(ref farMaterial, value);
     }
 
     /// <summary>
@@ -107,6 +107,14 @@ public sealed class MeshRenderer : Component, ITransformWatcher
 
     internal void SetMeshSlot(bool far, int slot) { if (far) watchedFarMeshSlot = slot; else watchedMeshSlot = slot; }
     internal int MeshSlot(bool far) => far ? watchedFarMeshSlot : watchedMeshSlot;
+
+    /// <summary>Set one of the inputs of its batch; a change sends it back to its batcher.</summary>
+    void SetBatchInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        BatchInputChanged();
+    }
 
     /// <summary>Something its batch was made from changed (its pose, mesh, material, distances, or it was switched off): its batcher looks at it again.</summary>
     internal void BatchInputChanged()
@@ -198,10 +206,8 @@ internal sealed class RendererRegistry
         RemoveUnbatched(r);
         r.registryIndex = -1;
         r.registry = null;
+        // Its batcher takes it out of its batches (and marks them for rebuilding) at its next update.
         r.BatchInputChanged();
-        r.batch?.MarkDirty();
-        r.farBatch?.MarkDirty();
-        if (r.spread != null) foreach (var b in r.spread) b.MarkDirty();
     }
 }
 
