@@ -177,6 +177,9 @@ internal static class RenderCityViews
                 report($"city_{e.Name}_triangles", e.Stats.Triangles, "triangles");
                 report($"city_{e.Name}_shadow_triangles", e.Stats.ShadowTriangles, "triangles");
                 report($"city_{e.Name}_hidden_by_buildings", e.Stats.Hidden, "batches");
+                report($"city_{e.Name}_lights", e.Stats.Lights, "lights");
+                report($"city_{e.Name}_lamp_lit_items", e.Stats.LampLit, "items");
+                report($"city_{e.Name}_shadow_lit_items", e.Stats.ShadowLit, "items");
                 report($"city_{e.Name}_static_shadow_redraws", e.ShadowRedraws, "frames");
                 report($"city_{e.Name}_floor_frame_ms_median", floor, "ms");
                 report($"city_{e.Name}_floor_triangles", f.FloorTriangles, "triangles");

@@ -33,11 +33,9 @@ public sealed class RenderSuite : IBenchSuite
             return;
         }
         var part = Environment.GetEnvironmentVariable("VARNOKA_BENCH_RENDER") ?? "all";
-        if (part is "all" or "city")
-        {
-            RenderCityViews.Run(report, Measured, Quality.High, "");
-            RenderCityViews.Run(report, Measured, Quality.Low, "_low");
-        }
+        // "city_high" and "city_low" measure the city at one level only.
+        if (part is "all" or "city" or "city_high") RenderCityViews.Run(report, Measured, Quality.High, "");
+        if (part is "all" or "city" or "city_low") RenderCityViews.Run(report, Measured, Quality.Low, "_low");
         if (part is not ("all" or "scene")) return;
         var quality = Quality.Level;
         try

@@ -43,6 +43,36 @@ public class RenderLightingTests
         Assert.True(Vector3.Distance(Vector3.Normalize(Lighting.SunDirection), dir) < 1e-4f);
     }
 
+    [Fact]
+    public void Each_surface_gets_only_the_lamps_that_reach_it_in_their_picked_order()
+    {
+        // A box 10 m wide on the ground, and lamps (position, range) around it.
+        var box = new Bounds(new Vector3(0, 0, 0), new Vector3(10, 2, 10));
+        Vector4[] lamps =
+        {
+            new(5, 1, 5, 1),        // 0: inside
+            new(13, 1, 5, 3),       // 1: 3 m off the side, range 3: its light ends at the face
+            new(12.9f, 1, 5, 3),    // 2: 2.9 m off: reaches
+            new(12, 4, 12, 3),      // 3: off a corner by √(4+4+4) ≈ 3.46 m: does not reach
+            new(12, 4, 12, 3.5f),   // 4: the same with a little more range: reaches
+            new(-50, 1, 5, 49),     // 5: far but wide: 50 m off, does not reach
+            new(-50, 1, 5, 51),     // 6: reaches
+            new(5, 30, 5, 20),      // 7: above: 28 m over the top
+        };
+        int mask = LightPicker.Reaching(box, lamps);
+        Assert.Equal(new[] { 0, 2, 4, 6 }, Enumerable.Range(0, 8).Where(i => (mask & (1 << i)) != 0));
+        Assert.Equal(0, LightPicker.Reaching(box, ReadOnlySpan<Vector4>.Empty));
+
+        var colour = lamps.Select((_, i) => new Vector4(i, 0, 0, 1)).ToArray();
+        var spot = lamps.Select((_, i) => new Vector4(0, i, 0, -2)).ToArray();
+        var (toPos, toColour, toSpot) = (new Vector4[8], new Vector4[8], new Vector4[8]);
+        int n = LightPicker.Compact(mask, lamps, colour, spot, toPos, toColour, toSpot);
+        Assert.Equal(4, n);
+        Assert.Equal(new[] { lamps[0], lamps[2], lamps[4], lamps[6] }, toPos.Take(n));
+        Assert.Equal(new[] { 0f, 2, 4, 6 }, toColour.Take(n).Select(c => c.X));
+        Assert.Equal(new[] { 0f, 2, 4, 6 }, toSpot.Take(n).Select(c => c.Y));
+    }
+
     [Theory]
     [InlineData(0f, -1f, 0f)]
     [InlineData(-0.45f, -1f, -0.3f)]

@@ -32,6 +32,27 @@ internal static unsafe class GlNative
         if (f != null) f(0, 0, size, size, 0, 0, size, size, 0x100 /* depth */, 0x2600 /* nearest */);
     }
 
+    /// <summary>
+    /// Make a depth texture answer lookups through a shadow sampler with its depth compared to the one
+    /// looked up (less or equal passes), filtered bilinearly over the four texels around the point, and
+    /// clamped at its edges.
+    /// </summary>
+    public static void DepthCompare(uint texture)
+    {
+        var bind = (delegate* unmanaged<uint, uint, void>)Pointer("glad_glBindTexture");
+        var param = (delegate* unmanaged<uint, uint, int, void>)Pointer("glad_glTexParameteri");
+        if (bind == null || param == null) return;
+        const uint Tex2D = 0x0DE1;
+        bind(Tex2D, texture);
+        param(Tex2D, 0x884C /* compare mode */, 0x884E /* compare ref to texture */);
+        param(Tex2D, 0x884D /* compare func */, 0x0203 /* lequal */);
+        param(Tex2D, 0x2801 /* min filter */, 0x2601 /* linear */);
+        param(Tex2D, 0x2800 /* mag filter */, 0x2601);
+        param(Tex2D, 0x2802 /* wrap s */, 0x812F /* clamp to edge */);
+        param(Tex2D, 0x2803 /* wrap t */, 0x812F);
+        bind(Tex2D, 0);
+    }
+
     /// <summary>The GL renderer and vendor strings of the window's context ("" when unknown).</summary>
     public static (string renderer, string vendor) Strings()
     {

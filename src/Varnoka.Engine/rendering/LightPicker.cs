@@ -30,4 +30,32 @@ internal static class LightPicker
         for (int i = 0; i < scratch.Count && into.Count < max; i++) into.Add(scratch[i].light);
         scratch.Clear();
     }
+
+    /// <summary>
+    /// The lights among <paramref name="posRange"/> (position and range each, in their picked order) whose
+    /// reach touches <paramref name="box"/>, one bit each by their place in the list (at most 31).
+    /// </summary>
+    public static int Reaching(in Bounds box, ReadOnlySpan<Vector4> posRange)
+    {
+        int mask = 0;
+        for (int i = 0; i < posRange.Length && i < 31; i++)
+            if (box.DistanceTo(new Vector3(posRange[i].X, posRange[i].Y, posRange[i].Z)) < posRange[i].W) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>
+    /// Copy the lights of <paramref name="mask"/> (bits of <see cref="Reaching"/>) from the three per-light
+    /// arrays to the front of the three others, in their order; how many were copied.
+    /// </summary>
+    public static int Compact(int mask, ReadOnlySpan<Vector4> a, ReadOnlySpan<Vector4> b, ReadOnlySpan<Vector4> c, Span<Vector4> toA, Span<Vector4> toB, Span<Vector4> toC)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length && i < 31; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            toA[n] = a[i]; toB[n] = b[i]; toC[n] = c[i];
+            n++;
+        }
+        return n;
+    }
 }

@@ -17,13 +17,19 @@ public sealed unsafe partial class RaylibRenderer
         public Shader Shader;
         public RMaterial Material;
         public int ViewPos, SunDir, SunColor, Ambient, Emission, Unlit, LightCount, LightPosRange, LightColor, LightSpot,
-                   FogColor, FogDensity, ShadowsOn, LightVP, ShadowTexel;
+                   FogColor, FogDensity, LightVP;
+        /// <summary>The program reads the sun's shadow map / adds the lamps.</summary>
+        public bool Shadows, Lights;
         public float LastEmission = float.NaN;
         public int LastUnlit = -1;
         /// <summary>What the direct draw path last sent (RaylibRenderer.Submit.cs).</summary>
         public Vector4 LastColour = new(float.NaN);
         public bool SamplersSet, MatricesInWorld;
         public int MatricesStamp = -1;
+        /// <summary>The view whose uniforms the program holds (RaylibRenderer.cs).</summary>
+        public int ViewStamp = -1;
+        /// <summary>The lamps (bits of the view's picked list) the program holds now; -1: none sent in this view.</summary>
+        public int LampMask = -1;
     }
 
     sealed class DepthProgram
@@ -101,8 +107,10 @@ public sealed unsafe partial class RaylibRenderer
     readonly List<ParticleSystem> staleParticles = new();
     readonly List<Texture> staleTextures = new();
     readonly List<RenderTarget> staleTargets = new();
-    /// <summary>Lit programs by (instanced ? 1 : 0) + (textured ? 2 : 0) + (smooth ? 4 : 0).</summary>
-    readonly LitProgram?[] lit = new LitProgram?[8];
+    /// <summary>Lit programs by (instanced ? 1 : 0) + (textured ? 2 : 0) + (smooth ? 4 : 0) + (shadows ? 8 : 0) + (lights ? 16 : 0).</summary>
+    readonly LitProgram?[] lit = new LitProgram?[32];
+    /// <summary>The current view has sun shadows; the surface being drawn lies in their square; a lamp reaches it.</summary>
+    bool viewShadows, drawShadows, drawLights;
     DepthProgram? depth, depthInstanced;
     Shader filter;
     int filterTexel = -1;
@@ -121,7 +129,7 @@ public sealed unsafe partial class RaylibRenderer
     void EnsurePrograms()
     {
         if (lit[0] != null || initFailed) return;
-        for (int i = 0; i < lit.Length; i++) lit[i] = LoadLit(instanced: (i & 1) != 0, textured: (i & 2) != 0, smooth: (i & 4) != 0);
+        for (int i = 0; i < lit.Length; i++) lit[i] = LoadLit(instanced: (i & 1) != 0, textured: (i & 2) != 0, smooth: (i & 4) != 0, shadows: (i & 8) != 0, lights: (i & 16) != 0);
         depth = LoadDepth(false);
         depthInstanced = LoadDepth(true);
         if (lit.Any(p => p == null) || depth == null || depthInstanced == null)
@@ -137,18 +145,16 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// The lit program for a material: plain or instanced, with a texture lookup only for textured materials,
-    /// flat (a colour and a normal per face) or smooth (see <see cref="GpuMeshCache.Entry.Smooth"/>).
+    /// flat (a colour and a normal per face) or smooth (see <see cref="GpuMeshCache.Entry.Smooth"/>), with the
+    /// shadow lookup where the surface lies in the square with sun shadows and the lamps where one reaches it (an unlit
+    /// material needs neither).
     /// </summary>
-    LitProgram? Program(bool instanced, Material m, bool smooth = true) => lit[(instanced ? 1 : 0) + (m.Texture != null ? 2 : 0) + (smooth ? 4 : 0)];
+    LitProgram? Program(bool instanced, Material m, bool smooth = true) =>
+        lit[(instanced ? 1 : 0) + (m.Texture != null ? 2 : 0) + (smooth ? 4 : 0) + (drawShadows && !m.Unlit ? 8 : 0) + (drawLights && !m.Unlit ? 16 : 0)];
 
-    IEnumerable<LitProgram> LitPrograms()
+    static LitProgram? LoadLit(bool instanced, bool textured, bool smooth, bool shadows, bool lights)
     {
-        foreach (var p in lit) if (p != null) yield return p;
-    }
-
-    static LitProgram? LoadLit(bool instanced, bool textured, bool smooth)
-    {
-        var sh = RL.LoadShaderFromMemory(ShaderSources.Vertex(instanced, textured, smooth), ShaderSources.Fragment(textured, smooth));
+        var sh = RL.LoadShaderFromMemory(ShaderSources.Vertex(instanced, textured, smooth), ShaderSources.Fragment(textured, smooth, shadows, lights));
         if (!RL.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return null;
         if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(sh, "instanceTransform");
         sh.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(sh, "shadowMap");
@@ -156,15 +162,14 @@ public sealed unsafe partial class RaylibRenderer
         mat.Shader = sh;
         return new LitProgram
         {
-            Shader = sh, Material = mat,
+            Shader = sh, Material = mat, Shadows = shadows, Lights = lights,
             ViewPos = RL.GetShaderLocation(sh, "viewPos"), SunDir = RL.GetShaderLocation(sh, "sunDir"),
             SunColor = RL.GetShaderLocation(sh, "sunColor"), Ambient = RL.GetShaderLocation(sh, "ambient"),
             Emission = RL.GetShaderLocation(sh, "emission"), Unlit = RL.GetShaderLocation(sh, "unlit"),
             LightCount = RL.GetShaderLocation(sh, "lightCount"), LightPosRange = RL.GetShaderLocation(sh, "lightPosRange"),
             LightColor = RL.GetShaderLocation(sh, "lightColor"), LightSpot = RL.GetShaderLocation(sh, "lightSpot"),
             FogColor = RL.GetShaderLocation(sh, "fogColor"), FogDensity = RL.GetShaderLocation(sh, "fogDensity"),
-            ShadowsOn = RL.GetShaderLocation(sh, "shadowsOn"), LightVP = RL.GetShaderLocation(sh, "lightVP"),
-            ShadowTexel = RL.GetShaderLocation(sh, "shadowTexel"),
+            LightVP = RL.GetShaderLocation(sh, "lightVP"),
         };
     }
 

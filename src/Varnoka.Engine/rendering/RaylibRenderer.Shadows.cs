@@ -118,6 +118,8 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableFramebuffer(fbo);
         uint tex = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        // The lit programs read it through a shadow sampler: compared with the point's depth, bilinear.
+        GlNative.DepthCompare(tex);
         bool ok = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         if (!ok)

@@ -68,7 +68,9 @@ public sealed unsafe partial class RaylibRenderer
 
     void Use(LitProgram p)
     {
-        if (boundLit == p) return;
+        if (boundLit == p && p.ViewStamp == viewStamp) return;
+        // raylib's SetShaderValue binds the program it sets.
+        ViewUniforms(p);
         Rlgl.EnableShader(p.Shader.Id);
         boundLit = p; boundDepth = null;
         if (!shadowUnitBound)
@@ -206,6 +208,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         uint textureId = m.Texture != null ? TextureFor(m.Texture).Id : 0;
         Use(p);
+        LampUniforms(p);
         var (r, g, b, a) = m.Color.ToBytes();
         var colour = new Vector4(r / 255f, g / 255f, b / 255f, a / 255f);
         if (colour != p.LastColour)

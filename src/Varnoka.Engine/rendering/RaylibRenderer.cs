@@ -38,6 +38,10 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         public ParticleSystem? Particles;
         public BlobShadow? Blob;
         public float Distance;
+        /// <summary>The lamps of the view (bits by their place in the picked list) that reach the item's bounds.</summary>
+        public int Lamps;
+        /// <summary>The item's bounds reach into the square that has sun shadows.</summary>
+        public bool Shadowed;
     }
 
     readonly Runtime runtime;
@@ -261,18 +265,16 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
                 if (Vector3.DistanceSquared(box.Center, eye) < r2 && sight.Frustum.Intersects(box)) occlusion.AddOccluder(corners);
         }
 
+        // The view's lamps, before gathering: each item notes whether one reaches it.
+        LightPicker.Pick(Light.AllEnabled, scene, eye, sight.Frustum, Math.Min(Quality.MaxLights, ShaderSources.MaxLights), pickedLights);
+        stats.Lights = Math.Max(stats.Lights, pickedLights.Count);
+        // The view's uniforms, sent to each program the first time it is used in the view.
+        BeginViewUniforms(eye, fog: cam.Fog && !cam.Orthographic && Lighting.FogDensity > 0, shadows: shadowReady && cam.TargetTexture == null);
         Gather(scene, sight);
         stats.CullMs += System.Diagnostics.Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds;
         // Opaque front to back, so hidden surfaces fail the depth test before they are shaded; transparent back to front.
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-
-        // Frame uniforms.
-        LightPicker.Pick(Light.AllEnabled, scene, eye, sight.Frustum, Math.Min(Quality.MaxLights, ShaderSources.MaxLights), pickedLights);
-        stats.Lights = Math.Max(stats.Lights, pickedLights.Count);
-        bool fog = cam.Fog && !cam.Orthographic && Lighting.FogDensity > 0;
-        bool shadows = shadowReady && cam.TargetTexture == null;
-        foreach (var p in LitPrograms()) SetFrameUniforms(p, eye, fog, shadows);
 
         Rlgl.DrawRenderBatchActive();
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -301,6 +303,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         foreach (var it in transparent) DrawItemNow(it, sight.Frustum);
         EndPass();
         Rlgl.EnableDepthMask();
+        viewShadows = drawLights = drawShadows = false;
 
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -316,7 +319,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         {
             if (b.MemberCount == 0 || !b.InRange(eye) || !sight.Sees(b.Bounds, b.Layer)) continue;
             if (occlusionOn && occlusion.IsHidden(b.Bounds)) { stats.Hidden++; continue; }
-            var item = new DrawItem { Batch = b, Distance = Vector3.Distance(eye, b.Bounds.Center) };
+            var item = new DrawItem { Batch = b, Distance = Vector3.Distance(eye, b.Bounds.Center), Lamps = LampsReaching(b.Bounds), Shadowed = InShadowSquare(b.Bounds) };
             (b.Material.Transparent ? transparent : opaque).Add(item);
             if (b.IsInstanced) stats.InstancedBatches++; else stats.StaticBatches++;
         }
@@ -339,7 +342,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
                     (mesh, mat) = (r.FarMesh, r.FarMaterial ?? r.Material);
                 }
             }
-            var item = new DrawItem { Renderer = r, Mesh = mesh, Material = mat, Distance = Vector3.Distance(eye, wb.Center) };
+            var item = new DrawItem { Renderer = r, Mesh = mesh, Material = mat, Distance = Vector3.Distance(eye, wb.Center), Lamps = LampsReaching(wb), Shadowed = InShadowSquare(wb) };
             (mat.Transparent ? transparent : opaque).Add(item);
             stats.DynamicRenderers++;
         }
@@ -350,7 +353,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             if (ps.ParticleCount == 0 || ps.Object.Scene != scene) continue;
             var pb = ps.ParticleBounds;
             if (!sight.Sees(pb, ps.Object.Layer)) continue;
-            transparent.Add(new DrawItem { Particles = ps, Distance = Vector3.Distance(eye, pb.Center) });
+            transparent.Add(new DrawItem { Particles = ps, Distance = Vector3.Distance(eye, pb.Center), Lamps = LampsReaching(pb), Shadowed = InShadowSquare(pb) });
             stats.Particles += ps.ParticleCount;
         }
         if (Quality.BlobShadows) GatherBlobs(scene, sight);
@@ -371,20 +374,47 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         Rlgl.DrawRenderBatchActive();
     }
 
-    void SetFrameUniforms(LitProgram p, Vector3 eye, bool fog, bool shadows)
+    /// <summary>The lamps of the view that light anything within <paramref name="b"/> (a lamp's light ends at its range), one bit each.</summary>
+    int LampsReaching(in Bounds b) => LightPicker.Reaching(b, lightPosRange.AsSpan(0, pickedLights.Count));
+
+    /// <summary>The lamps of the item being drawn (see <see cref="DrawItem.Lamps"/>).</summary>
+    int drawLamps;
+    readonly Vector4[] lampPosRange = new Vector4[ShaderSources.MaxLights];
+    readonly Vector4[] lampColor = new Vector4[ShaderSources.MaxLights];
+    readonly Vector4[] lampSpot = new Vector4[ShaderSources.MaxLights];
+
+    /// <summary>Give a program that adds lamps those of the item being drawn, unless it holds them already.</summary>
+    void LampUniforms(LitProgram p)
     {
+        if (!p.Lights || p.LampMask == drawLamps) return;
+        p.LampMask = drawLamps;
+        int k = pickedLights.Count;
+        int n = LightPicker.Compact(drawLamps, lightPosRange.AsSpan(0, k), lightColor.AsSpan(0, k), lightSpot.AsSpan(0, k), lampPosRange, lampColor, lampSpot);
         var sh = p.Shader;
-        Lighting.GetSun(out var sunDir, out var sunColor);
-        RL.SetShaderValue(sh, p.ViewPos, eye, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(sh, p.SunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(sh, p.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B), ShaderUniformDataType.Vec3);
-        var amb = Lighting.Ambient;
-        RL.SetShaderValue(sh, p.Ambient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
-        var fc = Lighting.FogColor;
-        RL.SetShaderValue(sh, p.FogColor, new Vector3(fc.R, fc.G, fc.B), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(sh, p.FogDensity, fog ? Lighting.FogDensity : 0f, ShaderUniformDataType.Float);
-        int n = pickedLights.Count;
-        for (int i = 0; i < n; i++)
+        RL.SetShaderValue(sh, p.LightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        RL.SetShaderValueV(sh, p.LightPosRange, lampPosRange, ShaderUniformDataType.Vec4, n);
+        RL.SetShaderValueV(sh, p.LightColor, lampColor, ShaderUniformDataType.Vec4, n);
+        RL.SetShaderValueV(sh, p.LightSpot, lampSpot, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Whether <paramref name="b"/> reaches into the square of the sun's shadow map (beyond it the lookup finds no shadow).</summary>
+    bool InShadowSquare(in Bounds b) => viewShadows && shadowFrustum.Intersects(b);
+
+    Frustum shadowFrustum;
+
+    /// <summary>Rises with every view, so each program takes the view's uniforms again when first used in it.</summary>
+    int viewStamp;
+    Vector3 viewEye;
+    bool viewFog;
+
+    /// <summary>A new view: note its eye, fog and shadows and lay out its lamps for the programs that add them.</summary>
+    void BeginViewUniforms(Vector3 eye, bool fog, bool shadows)
+    {
+        viewStamp++;
+        viewEye = eye; viewFog = fog; viewShadows = shadows;
+        if (shadows) shadowFrustum = new Frustum(shadowVP);
+        for (int i = 0; i < pickedLights.Count; i++)
         {
             var l = pickedLights[i];
             var pos = l.Transform.Position;
@@ -397,18 +427,28 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             }
             else lightSpot[i] = new Vector4(0, 0, 1, -2f);
         }
-        RL.SetShaderValue(sh, p.LightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            RL.SetShaderValueV(sh, p.LightPosRange, lightPosRange, ShaderUniformDataType.Vec4, n);
-            RL.SetShaderValueV(sh, p.LightColor, lightColor, ShaderUniformDataType.Vec4, n);
-            RL.SetShaderValueV(sh, p.LightSpot, lightSpot, ShaderUniformDataType.Vec4, n);
-        }
-        RL.SetShaderValue(sh, p.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        if (shadows)
+    }
+
+    /// <summary>The view's uniforms for a program about to draw, unless it has them already.</summary>
+    void ViewUniforms(LitProgram p)
+    {
+        if (p.ViewStamp == viewStamp) return;
+        p.ViewStamp = viewStamp;
+        var sh = p.Shader;
+        Lighting.GetSun(out var sunDir, out var sunColor);
+        RL.SetShaderValue(sh, p.ViewPos, viewEye, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sh, p.SunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sh, p.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B), ShaderUniformDataType.Vec3);
+        var amb = Lighting.Ambient;
+        RL.SetShaderValue(sh, p.Ambient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
+        var fc = Lighting.FogColor;
+        RL.SetShaderValue(sh, p.FogColor, new Vector3(fc.R, fc.G, fc.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sh, p.FogDensity, viewFog ? Lighting.FogDensity : 0f, ShaderUniformDataType.Float);
+        // The lamps follow with each item (LampUniforms).
+        p.LampMask = -1;
+        if (p.Shadows)
         {
             RL.SetShaderValueMatrix(sh, p.LightVP, Matrix4x4.Transpose(shadowVP));
-            RL.SetShaderValue(sh, p.ShadowTexel, 1f / liveMap.Size, ShaderUniformDataType.Float);
             p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = liveMap.Depth;
         }
         else p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
@@ -417,6 +457,11 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
 
     void DrawItemNow(in DrawItem it, in Frustum frustum)
     {
+        drawLamps = it.Lamps;
+        drawLights = it.Lamps != 0;
+        drawShadows = it.Shadowed;
+        if (drawLights) stats.LampLit++;
+        if (it.Shadowed) stats.ShadowLit++;
         if (it.Batch is StaticBatch b)
         {
             var g = batchGpu[b];
@@ -499,6 +544,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     RMaterial Prepare(LitProgram? p, Material m)
     {
         if (m.DoubleSided) { Rlgl.DrawRenderBatchActive(); ForgetGlState(); Rlgl.DisableBackfaceCulling(); }
+        if (p != null) { ViewUniforms(p); LampUniforms(p); }
         if (p == null)
         {
             var def = Fallback;

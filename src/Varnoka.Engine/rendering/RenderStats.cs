@@ -21,6 +21,10 @@ public struct RenderStats
     public int DynamicRenderers;
     /// <summary>Lights used by the frame.</summary>
     public int Lights;
+    /// <summary>Batches, renderers and particle systems drawn with the lamps added (a lamp reaches them).</summary>
+    public int LampLit;
+    /// <summary>Batches, renderers and particle systems drawn with the sun's shadow looked up (they lie in the shadowed square).</summary>
+    public int ShadowLit;
     /// <summary>Live particles drawn.</summary>
     public int Particles;
     /// <summary>Batches and renderers in view that the occlusion test found hidden behind buildings.</summary>

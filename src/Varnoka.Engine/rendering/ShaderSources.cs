@@ -16,6 +16,14 @@
 // across a face (soft blob shadows, particles) take the smooth variant. The instanced normal matrix is
 // the cofactor matrix of the instance's 3×3 part (three cross products, equal to the inverse transpose
 // up to a scale that the normalisation removes) instead of an inverse per vertex.
+//
+// The sun's shadow lookup and the loop over the lamps are compiled in only where they are used: the
+// renderer picks a program without them for a view without sun shadows and for a surface no lamp
+// reaches. Mesa's llvmpipe (the CPU rasteriser of many players' machines) works out both sides of every
+// branch for every pixel, whatever the condition, and runs a loop's body once even for no lamps at
+// all, so a switch in a uniform would not spare that work. The shadow map is read with the sampler's
+// own depth comparison and bilinear filter, which compares the four texels around the point and blends
+// them in one lookup.
 internal static class ShaderSources
 {
     public const int MaxLights = 8;
@@ -23,12 +31,18 @@ internal static class ShaderSources
     /// <summary>The first of the four attribute slots of the instance matrix in the instanced programs.</summary>
     public const uint InstanceLocation = 10;
 
-    static string Header(bool instanced, bool textured, bool smooth = true) =>
+    static string Header(bool instanced, bool textured, bool smooth = true, bool shadows = false, bool lights = false) =>
         "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") +
-        (smooth ? "#define FACE\n" : "#define FACE flat\n");
+        (smooth ? "#define FACE\n" : "#define FACE flat\n") + (shadows ? "#define SHADOWS\n" : "") + (lights ? "#define LIGHTS\n" : "");
 
     public static string Vertex(bool instanced, bool textured = true, bool smooth = true) => Header(instanced, textured, smooth) + VertexBody;
-    public static string Fragment(bool textured = true, bool smooth = true) => Header(false, textured, smooth) + FragmentBody;
+
+    /// <summary>
+    /// The lit fragment program; with <paramref name="shadows"/> it looks the sun's shadow map up, with
+    /// <paramref name="lights"/> it adds the point and spot lights.
+    /// </summary>
+    public static string Fragment(bool textured = true, bool smooth = true, bool shadows = true, bool lights = true) =>
+        Header(false, textured, smooth, shadows, lights) + FragmentBody;
     public static string DepthVertex(bool instanced) => Header(instanced, false) + DepthVertexBody;
 
     const string VertexBody = """
@@ -107,41 +121,36 @@ uniform vec3 sunColor;
 uniform vec3 ambient;
 uniform float emission;
 uniform int unlit;
+#ifdef LIGHTS
 uniform int lightCount;
 uniform vec4 lightPosRange[MAX_LIGHTS];
 uniform vec4 lightColor[MAX_LIGHTS];
 uniform vec4 lightSpot[MAX_LIGHTS];
+#endif
 uniform vec3 fogColor;
 uniform float fogDensity;
 uniform vec3 viewPos;
-uniform mat4 lightVP;
-uniform int shadowsOn;
-uniform sampler2D shadowMap;
-uniform float shadowTexel;
 out vec4 finalColor;
 
-float sunShadow(vec3 n, float ndl)
+#ifdef SHADOWS
+uniform mat4 lightVP;
+uniform sampler2DShadow shadowMap;
+
+float sunShadow(float ndl)
 {
     vec4 fragShadow = lightVP * vec4(fragPos, 1.0);
     vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-    if (p.x <= 0.001 || p.x >= 0.999 || p.y <= 0.001 || p.y >= 0.999 || p.z >= 1.0) return 1.0;
     float bias = 0.0006 + 0.0025 * (1.0 - ndl);
-    // Bilinear PCF: the four texels around the point, each compared, blended by the point's position
-    // between them, which gives soft, even edges from four fetches.
-    vec2 t = p.xy / shadowTexel - 0.5;
-    vec2 f = fract(t);
-    vec2 base = (floor(t) + 0.5) * shadowTexel;
-    float ref = p.z - bias;
-    float s00 = step(ref, texture(shadowMap, base).r);
-    float s10 = step(ref, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
-    float s01 = step(ref, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
-    float s11 = step(ref, texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r);
-    float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-    // Fade out toward the edge of the shadowed square so its border does not show.
+    // Bilinear PCF: the sampler compares the four texels around the point with its depth and blends the
+    // results by the point's position between them, which gives soft, even edges.
+    float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+    // Fade out toward the edge of the shadowed square so its border does not show; nothing outside the
+    // square or beyond its far end is shadowed.
     vec2 e = abs(p.xy - 0.5) * 2.0;
-    float edge = smoothstep(0.85, 1.0, max(e.x, e.y));
+    float edge = max(smoothstep(0.85, 1.0, max(e.x, e.y)), step(1.0, p.z));
     return mix(lit, 1.0, edge);
 }
+#endif
 
 void main()
 {
@@ -161,8 +170,11 @@ void main()
         vec3 n = normalize(fragNormal);
         if (gl_FrontFacing) n = -n;
         float ndl = max(dot(n, -sunDir), 0.0);
-        float sh = (shadowsOn == 1 && ndl > 0.0) ? sunShadow(n, ndl) : 1.0;
-        vec3 light = ambient * (0.8 + 0.25 * n.y) + sunColor * ndl * sh;
+#ifdef SHADOWS
+        ndl *= sunShadow(ndl);
+#endif
+        vec3 light = ambient * (0.8 + 0.25 * n.y) + sunColor * ndl;
+#ifdef LIGHTS
         for (int i = 0; i < lightCount; i++)
         {
             vec3 d = lightPosRange[i].xyz - fragPos;
@@ -178,6 +190,7 @@ void main()
             }
             light += lightColor[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * att * spot;
         }
+#endif
         color = albedo.rgb * light + albedo.rgb * emission;
         // A soft shoulder instead of a hard clip for surfaces lit beyond white.
         vec3 over = max(color - 0.8, 0.0);
