@@ -18,6 +18,11 @@ public sealed class Material
     public bool Unlit;
     /// <summary>Draw both faces of each triangle.</summary>
     public bool DoubleSided;
+    /// <summary>
+    /// Lies just above opaque surfaces of other materials (road markings, the second tone of paving): drawn
+    /// before the rest of the opaque surfaces, so that the depth test spares shading what it covers.
+    /// </summary>
+    public bool Overlay;
     /// <summary>Optional texture painted in code (the map image); null = plain colour.</summary>
     public Texture? Texture;
     /// <summary>Rises on every change made through <see cref="Touch"/>; renderers may cache per version.</summary>

@@ -345,6 +345,8 @@ public sealed unsafe partial class RaylibRenderer
             FreeSceneTarget();
             sceneTarget = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+            // The edge filter reads past the picture's edge: the edge repeated, not the other side.
+            RL.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
             sceneW = w; sceneH = h;
         }
         return sceneTarget;

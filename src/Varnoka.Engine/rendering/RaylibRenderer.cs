@@ -42,6 +42,8 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         public int Lamps;
         /// <summary>The item's bounds reach into the square that has sun shadows.</summary>
         public bool Shadowed;
+        /// <summary>Its material lies on other surfaces (<see cref="Material.Overlay"/>).</summary>
+        public bool Overlay;
     }
 
     readonly Runtime runtime;
@@ -182,7 +184,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             stats.SceneCpuMs = ThreadClock.Milliseconds() - sceneStart;
             stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(sceneWall).TotalMilliseconds;
             RL.EndTextureMode();
-            RL.ClearBackground(background);
+            // The scene's picture covers the whole window: no clear under it.
             PresentScene(target, sw, sh, w, h, Quality.FilterAntialiasing);
         }
         else
@@ -272,8 +274,9 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         BeginViewUniforms(eye, fog: cam.Fog && !cam.Orthographic && Lighting.FogDensity > 0, shadows: shadowReady && cam.TargetTexture == null);
         Gather(scene, sight);
         stats.CullMs += System.Diagnostics.Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds;
-        // Opaque front to back, so hidden surfaces fail the depth test before they are shaded; transparent back to front.
-        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        // Opaque front to back, so hidden surfaces fail the depth test before they are shaded, overlays first
+        // (Material.Overlay); transparent back to front.
+        opaque.Sort(static (a, b) => a.Overlay != b.Overlay ? (a.Overlay ? -1 : 1) : a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         Rlgl.DrawRenderBatchActive();
@@ -319,7 +322,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         {
             if (b.MemberCount == 0 || !b.InRange(eye) || !sight.Sees(b.Bounds, b.Layer)) continue;
             if (occlusionOn && occlusion.IsHidden(b.Bounds)) { stats.Hidden++; continue; }
-            var item = new DrawItem { Batch = b, Distance = Vector3.Distance(eye, b.Bounds.Center), Lamps = LampsReaching(b.Bounds), Shadowed = InShadowSquare(b.Bounds) };
+            var item = new DrawItem { Batch = b, Overlay = b.Material.Overlay, Distance = Vector3.Distance(eye, b.Bounds.Center), Lamps = LampsReaching(b.Bounds), Shadowed = InShadowSquare(b.Bounds) };
             (b.Material.Transparent ? transparent : opaque).Add(item);
             if (b.IsInstanced) stats.InstancedBatches++; else stats.StaticBatches++;
         }
@@ -342,7 +345,7 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
                     (mesh, mat) = (r.FarMesh, r.FarMaterial ?? r.Material);
                 }
             }
-            var item = new DrawItem { Renderer = r, Mesh = mesh, Material = mat, Distance = Vector3.Distance(eye, wb.Center), Lamps = LampsReaching(wb), Shadowed = InShadowSquare(wb) };
+            var item = new DrawItem { Renderer = r, Mesh = mesh, Material = mat, Overlay = mat.Overlay, Distance = Vector3.Distance(eye, wb.Center), Lamps = LampsReaching(wb), Shadowed = InShadowSquare(wb) };
             (mat.Transparent ? transparent : opaque).Add(item);
             stats.DynamicRenderers++;
         }

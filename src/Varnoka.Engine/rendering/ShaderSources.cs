@@ -207,6 +207,7 @@ void main()
     /// The edge filter over the finished 3D picture (high quality on a CPU rasteriser): where the
     /// brightness changes sharply it blends along the edge, reading the picture at a few points
     /// across it; flat areas pass through untouched. One pass, for raylib's default vertex shader.
+    /// The four diagonal neighbours are whole texels, read without filtering (cheaper on a CPU).
     /// </summary>
     public const string EdgeFilter = """
 #version 330
@@ -220,10 +221,13 @@ void main()
 {
     vec2 uv = fragTexCoord;
     vec3 m = texture(texture0, uv).rgb;
-    vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-    vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-    vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-    vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+    // Whole texels, the picture's edge repeated beyond it.
+    ivec2 last = textureSize(texture0, 0) - 1;
+    ivec2 ip = ivec2(uv * vec2(last + 1));
+    vec3 nw = texelFetch(texture0, clamp(ip + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+    vec3 ne = texelFetch(texture0, clamp(ip + ivec2(1, -1), ivec2(0), last), 0).rgb;
+    vec3 sw = texelFetch(texture0, clamp(ip + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+    vec3 se = texelFetch(texture0, clamp(ip + ivec2(1, 1), ivec2(0), last), 0).rgb;
     float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
     float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
     float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));

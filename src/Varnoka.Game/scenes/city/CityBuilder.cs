@@ -89,7 +89,7 @@ public static partial class CityBuilder
         var marks = s.CreateObject("Road_markings", roads.Transform);
         var markings = GroundMesher.Markings(map);
         Draw(marks, markings.Lines, m.Plain, shadows: false);
-        Draw(s.CreateObject("dashes", marks.Transform), markings.Dashes, m.Plain, shadows: false).DrawDistance = GroundDetailDrawnTo;
+        Draw(s.CreateObject("dashes", marks.Transform), markings.Dashes, m.GroundOverlay, shadows: false).DrawDistance = GroundDetailDrawnTo;
 
         // The beach: a sloping box of sand from the promenade down under the sea.
         var beach = s.CreateObject("Beach", root.Transform);
@@ -171,7 +171,7 @@ public static partial class CityBuilder
             var o = s.CreateObject(b.Name, root.Transform);
             var ground = GroundMesher.Block(map, b);
             Draw(o, ground.Surface, city.Materials.Plain, shadows: false);
-            if (ground.Tones.Vertices.Length > 0) Draw(s.CreateObject("tones", o.Transform), ground.Tones, city.Materials.Plain, shadows: false).DrawDistance = GroundDetailDrawnTo;
+            if (ground.Tones.Vertices.Length > 0) Draw(s.CreateObject("tones", o.Transform), ground.Tones, city.Materials.GroundOverlay, shadows: false).DrawDistance = GroundDetailDrawnTo;
             city.Blocks[b.Name] = o;
             var r = b.Bounds; float p = b.Pavement;
             bool n = (b.NoPavementSides & 8) == 0, so = (b.NoPavementSides & 2) == 0, w = (b.NoPavementSides & 1) == 0, e = (b.NoPavementSides & 4) == 0;

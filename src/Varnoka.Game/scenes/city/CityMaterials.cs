@@ -13,6 +13,8 @@ public sealed class CityMaterials
 {
     /// <summary>Vertex-coloured, lit: ground, buildings, props, trees, car trim.</summary>
     public readonly Material Plain = new("plain", Color.White);
+    /// <summary>As <see cref="Plain"/>, for what lies just above other ground (lane dashes, zebras, the second tone of paving).</summary>
+    public readonly Material GroundOverlay = new("ground overlay", Color.White) { Overlay = true };
     /// <summary>Far buildings' stand-ins: the wall colour over a pattern of windows.</summary>
     public readonly Material FarFacade = new("far facade", Color.White) { Texture = BuildingMesher.FarFacade() };
     /// <summary>Vertex-coloured, giving off its own light: lit windows, street-lamp bulbs, lamps of traffic lights.</summary>
