@@ -11,11 +11,13 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Varnoka.Bench;
 
 /// <summary>
-/// The real city in the window at 1280×720 (a fresh game, the HUD on): three views, each measured for
+/// The real city in the window at 1280×720 (a fresh game, the HUD on): four views, each measured for
 /// the same number of frames: the start view (the walking camera behind the character on the start
 /// square), the chase view at the main junction (the camera behind the family car stopped before the
-/// crossing of the central avenue and the square's street, looking east), and the long avenue (looking
-/// north up the central avenue from the coast road). Per view: median and 99th-percentile frame ms,
+/// crossing of the central avenue and the square's street, looking east), the long avenue (looking
+/// north up the central avenue from the coast road) and the drive up the avenue (the same view moving
+/// north at 25 m/s, so the cached sun shadows are redrawn every few frames; the frames that redraw them
+/// are reported on their own too). Per view: median and 99th-percentile frame ms,
 /// the renderer's own ms (its share of the frame), draw calls and triangles of the last frame, and the
 /// floor: every triangle of the renderers the camera can see (whole meshes, no batching) as one bare
 /// raylib mesh with the default shader, drawn in the same window in place of the renderer; the triangles
@@ -31,12 +33,15 @@ internal static class RenderCityViews
 {
     const int Warmup = 40;
 
-    // The start view follows the player (the game's own camera); the others stand still.
-    static readonly (string name, Vector3? camPos, Vector3 camAngles, (Vector3, float)? car)[] Views =
+    // The start view follows the player (the game's own camera); the others stand still, but for the
+    // drive up the avenue, which moves the camera at driving speed (metres a second, 1/60 s a frame
+    // whatever the frame takes, so every run redraws the cached sun shadows in the same frames).
+    static readonly (string name, Vector3? camPos, Vector3 camAngles, (Vector3, float)? car, float speed)[] Views =
     {
-        ("start", null, default, null),
-        ("junction_chase", new Vector3(976.5f, 22.9f, 994f), new Vector3(9f, 90f, 0f), (new Vector3(983f, 20.6f, 994f), 90f)),
-        ("long_avenue", new Vector3(1003.5f, 22.3f, 628f), new Vector3(3f, 0f, 0f), null),
+        ("start", null, default, null, 0f),
+        ("junction_chase", new Vector3(976.5f, 22.9f, 994f), new Vector3(9f, 90f, 0f), (new Vector3(983f, 20.6f, 994f), 90f), 0f),
+        ("long_avenue", new Vector3(1003.5f, 22.3f, 628f), new Vector3(3f, 0f, 0f), null, 0f),
+        ("avenue_drive", new Vector3(1003.5f, 22.3f, 628f), new Vector3(3f, 0f, 0f), null, 25f),
     };
 
     public static void Run(Action<string, double, string> report, int measured, int level, string suffix)
@@ -61,6 +66,7 @@ internal static class RenderCityViews
             // Variants for comparing settings side by side.
             if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var cell)) host.Renderer.StaticCellSize = cell;
             if (int.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_FLUSH"), out var flush)) host.Renderer.FlushEvery = flush;
+            if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_SHADOW_REFRESH"), System.Globalization.CultureInfo.InvariantCulture, out var refresh)) host.Renderer.ShadowRefreshDistance = refresh;
             if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_OCCLUSION"), System.Globalization.CultureInfo.InvariantCulture, out var occ)) host.Renderer.OcclusionRange = occ;
             if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var scale))
                 PlayerSettings.GraphicsOverride = () => Quality.RenderScale = scale;
@@ -79,7 +85,7 @@ internal static class RenderCityViews
             var views = Views.ToList();
             // One more view for looking at a place: VARNOKA_BENCH_EXTRA = "x,y,z,pitch,yaw" (measured as "extra").
             var extra = Environment.GetEnvironmentVariable("VARNOKA_BENCH_EXTRA")?.Split(',').Select(t => float.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            if (extra is { Length: 5 }) views.Add(("extra", new Vector3(extra[0], extra[1], extra[2]), new Vector3(extra[3], extra[4], 0), null));
+            if (extra is { Length: 5 }) views.Add(("extra", new Vector3(extra[0], extra[1], extra[2]), new Vector3(extra[3], extra[4], 0), null, 0f));
             foreach (var v in views)
             {
                 if (only != null && !only.Contains(v.name)) continue;
@@ -104,9 +110,16 @@ internal static class RenderCityViews
                         }
                     },
                 };
+                if (view.speed > 0)
+                {
+                    var flat = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(0, view.camAngles.Y, 0));
+                    ph.PerFrame = () => cam.Transform.Position += flat * (view.speed / 60f);
+                }
                 phases.Add(ph);
                 // The floor of the same view, drawn in place of the renderer.
-                phases.Add(new Phase($"{view.name}{suffix}_floor", measured) { Setup = () => rt.Renderer = new FloorDraw(rt.Scene, cam), IsFloor = true });
+                var floorPhase = new Phase($"{view.name}{suffix}_floor", measured) { IsFloor = true, PerFrame = ph.PerFrame };
+                floorPhase.Setup = () => { ph.Setup!(); rt.Renderer = new FloorDraw(rt.Scene, cam); };
+                phases.Add(floorPhase);
             }
 
             int pi = 0, n = 0;
@@ -126,7 +139,7 @@ internal static class RenderCityViews
                     if (!ph.IsFloor)
                     {
                         ph.Draw.Add(timed.LastMs); ph.Stats = host.Renderer.LastStats; ph.Cull.Add(ph.Stats.CullMs); ph.SceneCpu.Add(ph.Stats.SceneCpuMs); ph.ShadowCpu.Add(ph.Stats.ShadowCpuMs); ph.ShadowWall.Add(ph.Stats.ShadowMs); ph.SceneWall.Add(ph.Stats.SceneMs); ph.Overlay.Add(ph.Stats.OverlayMs); ph.Present.Add(ph.Stats.PresentMs);
-                        if (ph.Stats.StaticShadowsRedrawn) ph.ShadowRedraws++;
+                        if (ph.Stats.StaticShadowsRedrawn) { ph.ShadowRedraws++; ph.RedrawFrames.Add(ph.Frames[^1]); ph.RedrawMainCpu.Add(ph.MainCpu[^1]); }
                     }
                     else ph.FloorTriangles = ((FloorDraw)rt.Renderer!).Triangles;
                 }
@@ -145,6 +158,7 @@ internal static class RenderCityViews
                     phases[pi].Setup!();
                     last = Stopwatch.GetTimestamp(); lastThread = ThreadClock.Milliseconds(); lastProcess = ThreadClock.ProcessMilliseconds();
                 }
+                else ph.PerFrame?.Invoke();
                 return true;
             });
             (rt.Renderer as FloorDraw)?.Dispose();
@@ -181,6 +195,11 @@ internal static class RenderCityViews
                 report($"city_{e.Name}_lamp_lit_items", e.Stats.LampLit, "items");
                 report($"city_{e.Name}_shadow_lit_items", e.Stats.ShadowLit, "items");
                 report($"city_{e.Name}_static_shadow_redraws", e.ShadowRedraws, "frames");
+                if (e.RedrawFrames.Count > 0)
+                {
+                    report($"city_{e.Name}_redraw_frame_ms_median", Percentile(e.RedrawFrames, 0.5), "ms");
+                    report($"city_{e.Name}_redraw_main_thread_cpu_ms_median", Percentile(e.RedrawMainCpu, 0.5), "ms");
+                }
                 report($"city_{e.Name}_floor_frame_ms_median", floor, "ms");
                 report($"city_{e.Name}_floor_triangles", f.FloorTriangles, "triangles");
                 report($"city_{e.Name}_vs_floor", med / floor, "x");
@@ -207,10 +226,14 @@ internal static class RenderCityViews
         public readonly string Name = name;
         public readonly int Measured = measured;
         public Action? Setup;
+        /// <summary>Run before every frame of the phase (the moving views).</summary>
+        public Action? PerFrame;
         public bool IsFloor;
         public readonly List<double> Frames = new(measured), MainCpu = new(measured), AllCpu = new(measured), Draw = new(measured), Cull = new(measured), Overlay = new(measured), Present = new(measured), SceneCpu = new(measured), ShadowCpu = new(measured), ShadowWall = new(measured), SceneWall = new(measured);
         public RenderStats Stats;
         public int FloorTriangles, ShadowRedraws;
+        /// <summary>Frame ms and the main thread's CPU ms of the frames that redrew the cached sun shadows.</summary>
+        public readonly List<double> RedrawFrames = new(), RedrawMainCpu = new();
     }
 
     /// <summary>The renderer, timed: its share of each frame (including the wait for the picture).</summary>
