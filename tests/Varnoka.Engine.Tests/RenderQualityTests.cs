@@ -56,8 +56,26 @@ public class RenderQualityTests : IDisposable
         Assert.True(cache.NeedsRedraw(new Vector3(3f, 0, 3f), sun, 1, 4f));       // 4.2 m
         Assert.True(cache.NeedsRedraw(Vector3.Zero, -Vector3.UnitY, 1, 4f));
         Assert.True(cache.NeedsRedraw(Vector3.Zero, sun, 2, 4f));
+        // Only a move may be spread over two frames: a turned sun or a changed city is drawn whole at once.
+        Assert.True(cache.OnlyMoved(sun, 1));
+        Assert.False(cache.OnlyMoved(-Vector3.UnitY, 1));
+        Assert.False(cache.OnlyMoved(sun, 2));
         cache.Invalidate();
         Assert.True(cache.NeedsRedraw(Vector3.Zero, sun, 1, 4f));
+        Assert.False(cache.OnlyMoved(sun, 1));
+    }
+
+    [Theory]
+    [InlineData(new int[0], 0)]
+    [InlineData(new[] { 500 }, 1)]                       // one caster: all of it in the first frame
+    [InlineData(new[] { 3, 3, 4 }, 2)]                   // 6 of 10
+    [InlineData(new[] { 4, 3, 3 }, 1)]                   // 4 of 10 (7 would be farther from 5)
+    [InlineData(new[] { 9000, 10, 10, 10 }, 1)]          // one big caster alone
+    [InlineData(new[] { 10, 10, 10, 9000 }, 3)]          // the small ones first, the big one in the second frame
+    [InlineData(new[] { 0, 0, 8, 0, 8, 0 }, 4)]          // empty casters do not move the cut past the half
+    public void A_spread_shadow_redraw_cuts_its_casters_near_half_of_their_triangles(int[] triangles, int cut)
+    {
+        Assert.Equal(cut, ShadowFrame.HalfByTriangles(triangles));
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace Varnoka.Engine.Rendering;
 
 // Shadows. On high quality the sun casts shadows within a square of 2·ShadowRadius metres a little
 // ahead of the main camera. The static casters (the city's batches) are drawn into a cached depth map
-// only when that square has moved more than ShadowRefreshDistance metres, the sun has turned, or a
-// static batch changed; every frame that map is copied into the map the lit shader reads, and the
+// only when that square has moved more than ShadowRefreshDistance metres (over two frames, into a
+// spare map, while the old picture stays in use), the sun has turned, or a static batch changed (at
+// once); every frame that map is copied into the map the lit shader reads, and the
 // moving casters (cars, people, doors) are drawn over the copy. On low quality there is no sun shadow:
 // a soft dark patch lies under each object with a BlobShadow instead.
 public sealed unsafe partial class RaylibRenderer
@@ -36,39 +37,66 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>How far the shadowed square may move before the static casters are drawn into it again, metres.</summary>
     public float ShadowRefreshDistance = 4f;
 
+    /// <summary>
+    /// Spread a redraw of the cached static shadows that only follows the camera over two frames (half of the
+    /// casters' triangles each, into a spare map), keeping the old picture until the new one is whole, so no
+    /// frame pays for all of it. A first picture, a turned sun or changed casters are drawn whole at once.
+    /// </summary>
+    public bool SpreadShadowRedraws = true;
+
+    ShadowMap nextMap;
+    Matrix4x4 nextVP;
+    bool redrawPending;
+    int pendingSplit, pendingVersion;
+    Vector3 pendingCenter, pendingSun;
+    readonly List<StaticBatch> casters = new(256);
+    readonly List<int> casterTriangles = new(256);
+
     void RenderShadowMap(Scene scene, Camera around)
     {
         if (depth == null || depthInstanced == null) return;
         int size = Quality.ShadowMapSize;
-        if (liveMap.Size != size) { FreeShadowMaps(); staticMap = CreateShadowMap(size); liveMap = CreateShadowMap(size); }
-        if (!staticMap.Exists || !liveMap.Exists) { FreeShadowMaps(); return; }
+        if (liveMap.Size != size) { FreeShadowMaps(); staticMap = CreateShadowMap(size); liveMap = CreateShadowMap(size); nextMap = CreateShadowMap(size); }
+        if (!staticMap.Exists || !liveMap.Exists || !nextMap.Exists) { FreeShadowMaps(); return; }
         Lighting.GetSun(out var sunDir, out _);
         var fwd = around.Transform.Forward;
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         var center = around.Transform.Position + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowRadius * 0.5f : Vector3.Zero);
 
         Rlgl.DrawRenderBatchActive();
-        if (staticCache.NeedsRedraw(center, sunDir, staticVersion, ShadowRefreshDistance))
+        bool finished = false;
+        if (redrawPending)
         {
-            staticCache.Drawn(center, sunDir, staticVersion);
-            shadowVP = ShadowFrame.Compute(sunDir, center, ShadowRadius, size);
-            var frustum = new Frustum(shadowVP);
-            BeginShadowPass(staticMap, clear: true);
-            foreach (var b in batcher.BatchList)
+            redrawPending = false;
+            // The second half, unless the casters or the sun changed since the first (then it starts again whole).
+            if (pendingVersion == staticVersion && pendingSun == sunDir)
             {
-                if (!b.CastShadows || b.MemberCount == 0 || b.Material.Transparent || !frustum.Intersects(b.Bounds)) continue;
-                var g = batchGpu[b];
-                if (b.IsInstanced)
-                {
-                    int n = g.VisibleInstances(frustum, raylibLayout: RaylibDrawCalls);
-                    if (n == 0) continue;
-                    if (RaylibDrawCalls) DrawPieces(b.InstancedMesh!, depthInstanced.Material, Matrix4x4.Identity, g.Visible, n, shadowPass: true);
-                    else DrawDepthInstanced(b.InstancedMesh!, depthInstanced, g, n);
-                }
-                else if (RaylibDrawCalls) foreach (var piece in g.Pieces) DrawPieces(piece, depth.Material, Matrix4x4.Identity, shadowPass: true);
-                else foreach (var piece in g.Pieces) DrawDepth(piece, depth, Matrix4x4.Identity, inWorld: true);
+                DrawStaticCasters(nextMap, nextVP, pendingSplit, casters.Count, clear: false);
+                (staticMap, nextMap) = (nextMap, staticMap);
+                shadowVP = nextVP;
+                staticCache.Drawn(pendingCenter, sunDir, staticVersion);
+                stats.StaticShadowsRedrawn = true;
+                finished = true;
             }
-            EndShadowPass();
+        }
+        if (!finished && staticCache.NeedsRedraw(center, sunDir, staticVersion, ShadowRefreshDistance))
+        {
+            var vp = ShadowFrame.Compute(sunDir, center, ShadowRadius, size);
+            GatherCasters(new Frustum(vp));
+            if (SpreadShadowRedraws && staticCache.OnlyMoved(sunDir, staticVersion))
+            {
+                nextVP = vp;
+                pendingSplit = ShadowFrame.HalfByTriangles(casterTriangles);
+                DrawStaticCasters(nextMap, nextVP, 0, pendingSplit, clear: true);
+                redrawPending = true;
+                pendingCenter = center; pendingSun = sunDir; pendingVersion = staticVersion;
+            }
+            else
+            {
+                shadowVP = vp;
+                DrawStaticCasters(staticMap, shadowVP, 0, casters.Count, clear: true);
+                staticCache.Drawn(center, sunDir, staticVersion);
+            }
             stats.StaticShadowsRedrawn = true;
         }
 
@@ -78,29 +106,66 @@ public sealed unsafe partial class RaylibRenderer
         GlNative.BlitDepth(size);
         Rlgl.DisableFramebuffer();
         var live = new Frustum(shadowVP);
-        BeginShadowPass(liveMap, clear: false);
+        BeginShadowPass(liveMap, shadowVP, clear: false);
         var all = RendererRegistry.For(runtime).Unbatched;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
             if (r.batch != null || r.farBatch != null || !r.CastShadows || r.Mesh == null || r.Material == null || r.Material.Transparent || r.Object.Scene != scene) continue;
             if (!live.Intersects(r.WorldBounds)) continue;
-            if (RaylibDrawCalls) DrawPieces(r.Mesh, depth.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld), shadowPass: true);
-            else DrawDepth(r.Mesh, depth, r.Transform.LocalToWorld, inWorld: false);
+            if (RaylibDrawCalls) DrawPieces(r.Mesh, depth!.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld), shadowPass: true);
+            else DrawDepth(r.Mesh, depth!, r.Transform.LocalToWorld, inWorld: false);
         }
         EndShadowPass();
         shadowReady = true;
     }
 
-    void BeginShadowPass(in ShadowMap map, bool clear)
+    /// <summary>The static batches that throw a shadow into the sun's view, in batch order, and their triangles.</summary>
+    void GatherCasters(in Frustum frustum)
+    {
+        casters.Clear(); casterTriangles.Clear();
+        foreach (var b in batcher.BatchList)
+        {
+            if (!b.CastShadows || b.MemberCount == 0 || b.Material.Transparent || !frustum.Intersects(b.Bounds)) continue;
+            int tris = 0;
+            if (b.IsInstanced) tris = b.InstancedMesh!.TriangleCount * b.Instances.Length;
+            else foreach (var piece in batchGpu[b].Pieces) tris += piece.TriangleCount;
+            casters.Add(b);
+            casterTriangles.Add(tris);
+        }
+    }
+
+    /// <summary>Draw the gathered casters from <paramref name="from"/> up to <paramref name="to"/> into a static map seen through <paramref name="vp"/>.</summary>
+    void DrawStaticCasters(in ShadowMap map, Matrix4x4 vp, int from, int to, bool clear)
+    {
+        var frustum = new Frustum(vp);
+        BeginShadowPass(map, vp, clear);
+        for (int i = from; i < to; i++)
+        {
+            var b = casters[i];
+            var g = batchGpu[b];
+            if (b.IsInstanced)
+            {
+                int n = g.VisibleInstances(frustum, raylibLayout: RaylibDrawCalls);
+                if (n == 0) continue;
+                if (RaylibDrawCalls) DrawPieces(b.InstancedMesh!, depthInstanced!.Material, Matrix4x4.Identity, g.Visible, n, shadowPass: true);
+                else DrawDepthInstanced(b.InstancedMesh!, depthInstanced!, g, n);
+            }
+            else if (RaylibDrawCalls) foreach (var piece in g.Pieces) DrawPieces(piece, depth!.Material, Matrix4x4.Identity, shadowPass: true);
+            else foreach (var piece in g.Pieces) DrawDepth(piece, depth!, Matrix4x4.Identity, inWorld: true);
+        }
+        EndShadowPass();
+    }
+
+    void BeginShadowPass(in ShadowMap map, Matrix4x4 vp, bool clear)
     {
         RL.BeginTextureMode(new RenderTexture2D { Id = map.Fbo, Texture = new Texture2D { Id = 0, Width = map.Size, Height = map.Size }, Depth = map.Depth });
         if (clear) Rlgl.ClearScreenBuffers();
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadowVP));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(vp));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        BeginPass(shadowVP);
+        BeginPass(vp);
     }
 
     void EndShadowPass()
@@ -137,14 +202,15 @@ public sealed unsafe partial class RaylibRenderer
 
     void FreeShadowMaps()
     {
-        foreach (var m in new[] { staticMap, liveMap })
+        foreach (var m in new[] { staticMap, liveMap, nextMap })
         {
             if (!m.Exists) continue;
             Rlgl.UnloadTexture(m.Depth.Id);
             Rlgl.UnloadFramebuffer(m.Fbo);
         }
-        staticMap = liveMap = default;
+        staticMap = liveMap = nextMap = default;
         shadowReady = false;
+        redrawPending = false;
         staticCache.Invalidate();
         foreach (var p in lit) if (p != null) p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
     }

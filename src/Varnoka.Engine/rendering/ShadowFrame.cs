@@ -12,6 +12,24 @@ internal static class ShadowFrame
     public const float Depth = 600f;
 
     /// <summary>World → OpenGL clip space of the sun's view (row-vector convention).</summary>
+    /// <summary>
+    /// Where to cut a list of casters (their triangles, in drawing order) so that the first part has about
+    /// half of the triangles: the count of casters in the first part (0 for none, all of them for one).
+    /// </summary>
+    public static int HalfByTriangles(IReadOnlyList<int> triangles)
+    {
+        long total = 0;
+        foreach (int t in triangles) total += t;
+        long sum = 0;
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            // Take the next caster into the first part while that leaves it nearer the half than without it.
+            if (Math.Abs(2 * (sum + triangles[i]) - total) > Math.Abs(2 * sum - total)) return i;
+            sum += triangles[i];
+        }
+        return triangles.Count;
+    }
+
     public static Matrix4x4 Compute(Vector3 sunDirection, Vector3 center, float radius, int texels)
     {
         var f = sunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
@@ -67,4 +85,7 @@ internal struct StaticShadowCache
 
     /// <summary>Forget the picture (the map was freed).</summary>
     public void Invalidate() => valid = false;
+
+    /// <summary>There is a picture, for this sun and these static batches: a redraw would only follow the camera.</summary>
+    public readonly bool OnlyMoved(Vector3 sunDirection, int staticVersion) => valid && sunDirection == sun && staticVersion == version;
 }
