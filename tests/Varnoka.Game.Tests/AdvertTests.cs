@@ -449,6 +449,14 @@ public sealed class WatchAdsInTheCityTests
             Assert.Equal(reclam_controller.WatchOffColour, face.Color);
             Assert.False(ui.Click("button_part_free"), "\"Недоступно\" took a press");
             Assert.False(rt.Scene.Find("button_part_free_icon")?.ActiveInHierarchy == true, "the play sign on \"Недоступно\"");
+            // Without the sign the caption is centred on the button's face; with it, it sits right of the sign.
+            float CaptionOffCentre()
+            {
+                ui.LayoutFor(new System.Numerics.Vector2(1920, 1080));
+                var c = ui.CanvasRectOf(caption.Object)!.Value; var b = ui.CanvasRectOf(face.Object)!.Value;
+                return (c.X + c.Z / 2) - (b.X + b.Z / 2);
+            }
+            Assert.InRange(CaptionOffCentre(), -1f, 1f);
             Seconds(0.1f);
             Assert.Null(own.Card);
 
@@ -457,6 +465,7 @@ public sealed class WatchAdsInTheCityTests
             Assert.Equal("СМОТРЕТЬ", caption.Text);
             Assert.NotEqual(reclam_controller.WatchOffColour, face.Color);
             Assert.True(rt.Scene.Find("button_part_free_icon")!.ActiveInHierarchy);
+            Assert.True(CaptionOffCentre() > 20f, "the caption did not make room for the play sign again");
             Assert.True(ui.Click("button_part_free"));
             Seconds(0.1f);
             Assert.True(own.Card!.rewarded);

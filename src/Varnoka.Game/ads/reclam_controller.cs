@@ -7,6 +7,7 @@
 // request waits for its dismissal); a failed rewarded load is retried with a back-off, as is the
 // connectivity probe after a failed interstitial load (5, 10, 20, 40, then every 60 s); the first rewarded
 // request is made when the city loads; the watch-video caption exists in English and Russian.
+using System.Numerics;
 using Varnoka.Engine;
 using Varnoka.Engine.Storage;
 using Varnoka.Engine.UI;
@@ -96,11 +97,30 @@ public class reclam_controller : Component, IAdsServiceListener
         // The play sign only while there is something to play (it also crowds the longer "Недоступно").
         foreach (var child in button_whatchvideo.Transform.Children)
             if (child.Object.GetComponent<UiImage>() is { Icon: not null }) child.Object.SetActive(on);
+        CentreCaption(!on);
         var face = button_whatchvideo.Object.GetComponent<UiImage>();
         if (face == null) return;
         if (!watchColourKept) { watchOnColour = face.Color; watchColourKept = true; }
         var c = on ? watchOnColour : WatchOffColour;
         if (face.Color != c) face.Color = c;
+    }
+
+    (Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)? captionPlace;
+    bool captionCentred;
+
+    /// <summary>
+    /// Without the play sign the caption takes the whole face of the button, centred (inset as far as it sat
+    /// from the button's side); with it, its own place beside the sign again.
+    /// </summary>
+    void CentreCaption(bool centred)
+    {
+        if (text_whatchvideo?.Object.GetComponent<UiRect>() is not UiRect r) return;
+        captionPlace ??= (r.AnchorMin, r.AnchorMax, r.Pivot, r.Size, r.Position);
+        if (centred == captionCentred) return;
+        captionCentred = centred;
+        var p = captionPlace.Value;
+        if (centred) r.Fill(MathF.Abs(p.position.X));
+        else { r.AnchorMin = p.anchorMin; r.AnchorMax = p.anchorMax; r.Pivot = p.pivot; r.Size = p.size; r.Position = p.position; }
     }
 
     string Ready(bool ru) => mob_rewarded_video_ready ? (ru ? "СМОТРЕТЬ" : "WATCH") : (ru ? "Недоступно" : "Unavailable");
