@@ -365,29 +365,37 @@ public sealed class AdvertTests : IDisposable
 /// <summary>The rewarded advert through the garage's Task Board in the real city.</summary>
 public sealed class WatchAdsInTheCityTests
 {
-    [Fact]
-    public void The_Task_Board_button_plays_the_rewarded_card_and_pays_400_saved_at_once()
+    /// <summary>
+    /// A fresh city (a chosen character, the other saved keys set by <paramref name="saved"/>) with these
+    /// settings: its runtime, UI, own advert source, and a way to run it for some seconds at 60 frames a second.
+    /// </summary>
+    static (Runtime rt, UiSystem ui, OwnAds own, Action<float> seconds) City(Settings settings, Action saved, int? seed = null)
     {
         ClassWide.Reset();
-        Settings.Current = new Settings();
+        Settings.Current = settings;
         Device.Reset();
         Device.MemoryMB = 8192;
         Engine.Input.Input.State = new Engine.Input.InputState();
-        Rand.Seed(1234);
+        if (seed is int n) Rand.Seed(n);
         SavedState.Use(new MemoryStore());
         SavedState.SetInt(SavedKeys.SexualCharacter, 2);
-        SavedState.SetInt(SavedKeys.Moneys, 50);
+        saved();
         var rt = new Runtime { RethrowComponentErrors = true, Input = new Engine.Input.HeadlessInput() };
         rt.LoadScene(2, CityScene.Build);
-        void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60); i++) rt.Tick(1f / 60); }
-        var ui = rt.Get<UiSystem>()!;
-        var own = CityScene.Last!.Ads.GetComponent<OwnAds>()!;
+        return (rt, rt.Get<UiSystem>()!, CityScene.Last!.Ads.GetComponent<OwnAds>()!,
+                s => { for (int i = 0; i < (int)MathF.Round(s * 60); i++) rt.Tick(1f / 60); });
+    }
+
+    [Fact]
+    public void The_Task_Board_button_plays_the_rewarded_card_and_pays_400_saved_at_once()
+    {
+        var (rt, ui, own, Seconds) = City(new Settings(), () => SavedState.SetInt(SavedKeys.Moneys, 50), seed: 1234);
 
         Seconds(3.3f);                               // the first interstitial shows as soon as it loads
         Assert.NotNull(own.Card);
         Assert.True(ui.Click("ad_card_close"));
         Seconds(0.1f);
-        var garage = CityScene.Last.Spine.Garage;
+        var garage = CityScene.Last!.Spine.Garage;
         garage.button_garage_enter();
         Seconds(0.1f);
         Assert.True(ui.Click("button_shop_enter"));
@@ -425,21 +433,9 @@ public sealed class WatchAdsInTheCityTests
         // Failing loads are for this test only: the settings are process-wide.
         try
         {
-            ClassWide.Reset();
-            Settings.Current = new Settings { OwnAdsFailLoads = true };
-            Device.Reset();
-            Device.MemoryMB = 8192;
-            Engine.Input.Input.State = new Engine.Input.InputState();
-            SavedState.Use(new MemoryStore());
-            SavedState.SetInt(SavedKeys.SexualCharacter, 2);
-            SavedState.SetFloat(SavedKeys.Language, 1f);
-            var rt = new Runtime { RethrowComponentErrors = true, Input = new Engine.Input.HeadlessInput() };
-            rt.LoadScene(2, CityScene.Build);
-            void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60); i++) rt.Tick(1f / 60); }
-            var ui = rt.Get<UiSystem>()!;
-            var own = CityScene.Last!.Ads.GetComponent<OwnAds>()!;
+            var (rt, ui, own, Seconds) = City(new Settings { OwnAdsFailLoads = true }, () => SavedState.SetFloat(SavedKeys.Language, 1f));
             Seconds(0.5f);
-            CityScene.Last.Spine.Garage.button_garage_enter();
+            CityScene.Last!.Spine.Garage.button_garage_enter();
             Seconds(0.1f);
             Assert.True(ui.Click("button_shop_enter"));
             Seconds(0.1f);

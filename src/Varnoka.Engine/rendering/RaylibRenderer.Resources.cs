@@ -109,8 +109,8 @@ public sealed unsafe partial class RaylibRenderer
     readonly List<RenderTarget> staleTargets = new();
     /// <summary>Lit programs by (instanced ? 1 : 0) + (textured ? 2 : 0) + (smooth ? 4 : 0) + (shadows ? 8 : 0) + (lights ? 16 : 0).</summary>
     readonly LitProgram?[] lit = new LitProgram?[32];
-    /// <summary>The current view has sun shadows; the surface being drawn lies in their square; a lamp reaches it.</summary>
-    bool viewShadows, drawShadows, drawLights;
+    /// <summary>The current view has sun shadows; the surface being drawn lies in their square.</summary>
+    bool viewShadows, drawShadows;
     DepthProgram? depth, depthInstanced;
     Shader filter;
     int filterTexel = -1;
@@ -150,7 +150,7 @@ public sealed unsafe partial class RaylibRenderer
     /// material needs neither).
     /// </summary>
     LitProgram? Program(bool instanced, Material m, bool smooth = true) =>
-        lit[(instanced ? 1 : 0) + (m.Texture != null ? 2 : 0) + (smooth ? 4 : 0) + (drawShadows && !m.Unlit ? 8 : 0) + (drawLights && !m.Unlit ? 16 : 0)];
+        lit[(instanced ? 1 : 0) + (m.Texture != null ? 2 : 0) + (smooth ? 4 : 0) + (drawShadows && !m.Unlit ? 8 : 0) + (drawLamps != 0 && !m.Unlit ? 16 : 0)];
 
     static LitProgram? LoadLit(bool instanced, bool textured, bool smooth, bool shadows, bool lights)
     {

@@ -306,7 +306,8 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         foreach (var it in transparent) DrawItemNow(it, sight.Frustum);
         EndPass();
         Rlgl.EnableDepthMask();
-        viewShadows = drawLights = drawShadows = false;
+        viewShadows = drawShadows = false;
+        drawLamps = 0;
 
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -461,9 +462,8 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     void DrawItemNow(in DrawItem it, in Frustum frustum)
     {
         drawLamps = it.Lamps;
-        drawLights = it.Lamps != 0;
         drawShadows = it.Shadowed;
-        if (drawLights) stats.LampLit++;
+        if (drawLamps != 0) stats.LampLit++;
         if (it.Shadowed) stats.ShadowLit++;
         if (it.Batch is StaticBatch b)
         {

@@ -21,9 +21,9 @@ public struct RenderStats
     public int DynamicRenderers;
     /// <summary>Lights used by the frame.</summary>
     public int Lights;
-    /// <summary>Batches, renderers and particle systems drawn with the lamps added (a lamp reaches them).</summary>
+    /// <summary>Batches, renderers and particle systems a lamp reaches (drawn with the lamps added unless their material is unlit).</summary>
     public int LampLit;
-    /// <summary>Batches, renderers and particle systems drawn with the sun's shadow looked up (they lie in the shadowed square).</summary>
+    /// <summary>Batches, renderers and particle systems in the shadowed square (drawn with the sun's shadow looked up unless their material is unlit).</summary>
     public int ShadowLit;
     /// <summary>Live particles drawn.</summary>
     public int Particles;

@@ -138,8 +138,8 @@ uniform sampler2DShadow shadowMap;
 
 float sunShadow(float ndl)
 {
-    vec4 fragShadow = lightVP * vec4(fragPos, 1.0);
-    vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+    // The sun's view is a parallel projection (w is 1): no divide.
+    vec3 p = (lightVP * vec4(fragPos, 1.0)).xyz * 0.5 + 0.5;
     float bias = 0.0006 + 0.0025 * (1.0 - ndl);
     // Bilinear PCF: the sampler compares the four texels around the point with its depth and blends the
     // results by the point's position between them, which gives soft, even edges.

@@ -11,7 +11,6 @@ internal static class ShadowFrame
 {
     public const float Depth = 600f;
 
-    /// <summary>World → OpenGL clip space of the sun's view (row-vector convention).</summary>
     /// <summary>
     /// Where to cut a list of casters (their triangles, in drawing order) so that the first part has about
     /// half of the triangles: the count of casters in the first part (0 for none, all of them for one).
@@ -30,6 +29,7 @@ internal static class ShadowFrame
         return triangles.Count;
     }
 
+    /// <summary>World → OpenGL clip space of the sun's view (row-vector convention).</summary>
     public static Matrix4x4 Compute(Vector3 sunDirection, Vector3 center, float radius, int texels)
     {
         var f = sunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
