@@ -7,7 +7,8 @@ namespace Varnoka.Engine;
 
 /// <summary>
 /// The window back-end: a resizable raylib window titled "VARNOKA SIMULATOR" running the runtime's
-/// frames at the screen's pace (vsync, at most 60 fps unless <see cref="WindowOptions.Unlimited"/>).
+/// frames at the screen's pace (vsync, at most 60 fps unless <see cref="WindowOptions.Unlimited"/>, in a steady
+/// cadence that makes up for a late frame: <see cref="FramePacer"/>).
 /// F11 and Alt+Enter switch borderless fullscreen; Escape does not close the window. Each frame runs
 /// the runtime's update and then its draw, which is the <see cref="RaylibRenderer"/> installed here.
 /// <see cref="Run"/> returns when the window is closed, the runtime asks to quit, or the caller's
@@ -18,6 +19,9 @@ public sealed class WindowHost : IGameHost, IDisposable
 {
     /// <summary>Frame time used for the first frame and after a stall longer than <see cref="MaxFrameTime"/>.</summary>
     public const float MaxFrameTime = 0.1f;
+
+    /// <summary>The frame rate the window holds to unless <see cref="WindowOptions.Unlimited"/>.</summary>
+    public const int MaxFramesPerSecond = 60;
 
     readonly Runtime runtime;
     readonly WindowOptions options;
@@ -79,7 +83,9 @@ public sealed class WindowHost : IGameHost, IDisposable
         open = true;
         WindowReady = true;
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(this.options.Unlimited ? 0 : 60);
+        // The 60 fps cap is the host's own (FramePacer), which makes up for a late frame; raylib's would not.
+        RL.SetTargetFPS(0);
+        pacer = FramePacer.PerSecond(this.options.Unlimited ? 0 : MaxFramesPerSecond);
         RL.SetWindowMinSize(320, 180);
         Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 
@@ -114,13 +120,17 @@ public sealed class WindowHost : IGameHost, IDisposable
             ApplyDisplayWishes();
             Display.Focused = RL.IsWindowFocused();
             Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            float dt = RL.GetFrameTime();
+            // The frame's time is the time since the last frame started, its wait for the cadence included.
+            long start = Stopwatch.GetTimestamp();
+            float dt = firstFrame ? 0f : (float)((start - lastStart) / (double)Stopwatch.Frequency);
+            lastStart = start;
             if (firstFrame || !(dt > 0)) dt = 1f / 60f;
             dt = Math.Min(dt, MaxFrameTime);
             firstFrame = false;
 
             Perf.BeginFrame();
             runtime.Tick(dt);
+            FramePacer.Wait(pacer.WaitTicks(Stopwatch.GetTimestamp()));
             Perf.EndFrame(runtime.LastFramePhysicsSteps);
             FrameMilliseconds = Perf.LastFrameMs;
             Frames++;
@@ -144,6 +154,8 @@ public sealed class WindowHost : IGameHost, IDisposable
     public (string? path, bool ok) Screenshot => Renderer.LastCapture;
 
     bool fullScreen, vsync = true;
+    readonly FramePacer pacer;
+    long lastStart;
 
     void HandleFullscreenKeys()
     {
