@@ -85,6 +85,12 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     /// </summary>
     public bool PresentLate = Quality.SoftwareRasterizer && Environment.GetEnvironmentVariable("VARNOKA_PRESENT_LATE") != "0";
 
+    /// <summary>
+    /// With <see cref="PresentLate"/>, show the last frame only after this frame's sun shadows are handed to
+    /// the GL (on by default), so that the main thread's work on them overlaps the rasterising of the last picture.
+    /// </summary>
+    public bool PresentAfterShadows = true;
+
     bool framePending;
 
     /// <summary>Show the frame handed over by the last draw, if it is still waiting (before the window closes).</summary>
@@ -129,14 +135,15 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
     public void Draw()
     {
         if (disposed || !RL.IsWindowReady()) return;
-        PresentPending();
+        // The frame handed over last is shown once this frame's sun shadows are handed over too: the raster
+        // threads finish that picture while the main thread works out the shadows (they draw into a map of
+        // their own, not into the window).
+        bool presentAfterShadows = framePending && PresentAfterShadows && Quality.Shadows && !initFailed;
+        if (!presentAfterShadows) PresentPending();
         EnsurePrograms();
         frame++;
         meshes.BeginFrame();
         stats = default;
-        // A frame shown late counts its wait for the picture in the frame that follows.
-        stats.PresentMs = latePresentMs;
-        latePresentMs = 0;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Display.SetSize(w, h);
         var scene = runtime.Scene;
@@ -150,16 +157,26 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
         targetCams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         windowCams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
 
-        RL.BeginDrawing();
+        if (!presentAfterShadows) RL.BeginDrawing();
         var shadowCam = Camera.Main ?? (windowCams.Count > 0 ? windowCams[0] : null);
         shadowReady = false;
         double shadowStart = ThreadClock.Milliseconds();
         long shadowWall = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Quality.Shadows && shadowCam != null && !initFailed) RenderShadowMap(scene, shadowCam);
         else if (!Quality.Shadows) FreeShadowMaps();
-        double sceneStart = ThreadClock.Milliseconds();
-        stats.ShadowCpuMs = sceneStart - shadowStart;
+        stats.ShadowCpuMs = ThreadClock.Milliseconds() - shadowStart;
         stats.ShadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(shadowWall).TotalMilliseconds;
+        if (presentAfterShadows)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Flush();
+            PresentPending();
+            RL.BeginDrawing();
+        }
+        // A frame shown late counts its wait for the picture in the frame that follows.
+        stats.PresentMs = latePresentMs;
+        latePresentMs = 0;
+        double sceneStart = ThreadClock.Milliseconds();
         long sceneWall = System.Diagnostics.Stopwatch.GetTimestamp();
 
         foreach (var cam in targetCams)
