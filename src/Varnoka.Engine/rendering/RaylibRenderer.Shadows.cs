@@ -9,7 +9,9 @@ namespace Varnoka.Engine.Rendering;
 // only when that square has moved more than ShadowRefreshDistance metres (over two frames, into a
 // spare map, while the old picture stays in use), the sun has turned, or a static batch changed (at
 // once); every frame that map is copied into the map the lit shader reads, and the
-// moving casters (cars, people, doors) are drawn over the copy. On low quality there is no sun shadow:
+// moving casters (cars, people, doors) are drawn over the copy. On a CPU rasteriser the copy for the
+// next frame is made at the end of this frame's scene, where the main thread waits for the raster
+// threads anyway (a copy made at the start of a frame would wait for them to finish the last picture). On low quality there is no sun shadow:
 // a soft dark patch lies under each object with a BlobShadow instead.
 public sealed unsafe partial class RaylibRenderer
 {
@@ -74,6 +76,7 @@ public sealed unsafe partial class RaylibRenderer
                 DrawStaticCasters(nextMap, nextVP, pendingSplit, casters.Count, clear: false);
                 (staticMap, nextMap) = (nextMap, staticMap);
                 shadowVP = nextVP;
+                staticPicture++;
                 staticCache.Drawn(pendingCenter, sunDir, staticVersion);
                 stats.StaticShadowsRedrawn = true;
                 finished = true;
@@ -95,16 +98,15 @@ public sealed unsafe partial class RaylibRenderer
             {
                 shadowVP = vp;
                 DrawStaticCasters(staticMap, shadowVP, 0, casters.Count, clear: true);
+                staticPicture++;
                 staticCache.Drawn(center, sunDir, staticVersion);
             }
             stats.StaticShadowsRedrawn = true;
         }
 
-        // The static picture, then what moves over it.
-        Rlgl.BindFramebuffer(GlReadFramebuffer, staticMap.Fbo);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, liveMap.Fbo);
-        GlNative.BlitDepth(size);
-        Rlgl.DisableFramebuffer();
+        // The static picture (unless copied ahead and unchanged since), then what moves over it.
+        if (liveHolds != staticPicture) CopyStaticIntoLive();
+        liveHolds = -1;
         var live = new Frustum(shadowVP);
         BeginShadowPass(liveMap, shadowVP, clear: false);
         var all = RendererRegistry.For(runtime).Unbatched;
@@ -118,6 +120,32 @@ public sealed unsafe partial class RaylibRenderer
         }
         EndShadowPass();
         shadowReady = true;
+    }
+
+    /// <summary>Bumped whenever the static map's picture or its view changes.</summary>
+    int staticPicture;
+
+    /// <summary>The <see cref="staticPicture"/> the live map holds a plain copy of (-1: none, or moving casters drawn over it).</summary>
+    int liveHolds = -1;
+
+    void CopyStaticIntoLive()
+    {
+        Rlgl.BindFramebuffer(GlReadFramebuffer, staticMap.Fbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, liveMap.Fbo);
+        GlNative.BlitDepth(liveMap.Size);
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>
+    /// Copy the static shadows into the live map for the next frame now, at the end of the scene, where the
+    /// main thread waits for the raster threads anyway. The next frame uses the copy if the static picture
+    /// stays the same; otherwise it copies again.
+    /// </summary>
+    void CopyStaticAhead()
+    {
+        if (!shadowReady || !staticMap.Exists || !liveMap.Exists) return;
+        CopyStaticIntoLive();
+        liveHolds = staticPicture;
     }
 
     /// <summary>The static batches that throw a shadow into the sun's view, in batch order, and their triangles.</summary>
@@ -209,6 +237,8 @@ public sealed unsafe partial class RaylibRenderer
             Rlgl.UnloadFramebuffer(m.Fbo);
         }
         staticMap = liveMap = nextMap = default;
+        staticPicture++;
+        liveHolds = -1;
         shadowReady = false;
         redrawPending = false;
         staticCache.Invalidate();

@@ -201,6 +201,9 @@ public sealed unsafe partial class RaylibRenderer : IDrawSystem, IRenderTargetPr
             stats.SceneCpuMs = ThreadClock.Milliseconds() - sceneStart;
             stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(sceneWall).TotalMilliseconds;
             RL.EndTextureMode();
+            // Showing the picture waits for the raster threads to finish it: the next frame's copy of the
+            // static shadows is made now, instead of waiting for them at the start of the next frame.
+            if (PresentLate) CopyStaticAhead();
             // The scene's picture covers the whole window: no clear under it.
             PresentScene(target, sw, sh, w, h, Quality.FilterAntialiasing);
         }
