@@ -75,7 +75,25 @@ public class RenderQualityTests : IDisposable
     [InlineData(new[] { 0, 0, 8, 0, 8, 0 }, 4)]          // empty casters do not move the cut past the half
     public void A_spread_shadow_redraw_cuts_its_casters_near_half_of_their_triangles(int[] triangles, int cut)
     {
-        Assert.Equal(cut, ShadowFrame.HalfByTriangles(triangles));
+        Assert.Equal(cut, ShadowFrame.CutByTriangles(triangles, 1, 2));
+    }
+
+    [Theory]
+    // Four frames of equal casters: a quarter each.
+    [InlineData(new[] { 5, 5, 5, 5, 5, 5, 5, 5 }, 4, new[] { 0, 2, 4, 6, 8 })]
+    // Three frames: 30 of 90 triangles each, as near as the casters allow.
+    [InlineData(new[] { 10, 20, 30, 10, 20 }, 3, new[] { 0, 2, 3, 5 })]
+    // One big caster takes a frame of its own; the frames around it may be empty, and the cuts never go back.
+    [InlineData(new[] { 1, 1, 100, 1, 1 }, 4, new[] { 0, 2, 3, 3, 5 })]
+    // Fewer casters than frames: some frames draw none.
+    [InlineData(new[] { 7, 7 }, 4, new[] { 0, 1, 1, 2, 2 })]
+    // One frame: everything at once.
+    [InlineData(new[] { 3, 4 }, 1, new[] { 0, 2 })]
+    public void A_redraw_spread_over_more_frames_gives_each_about_its_share_of_triangles(int[] triangles, int frames, int[] cuts)
+    {
+        var got = new int[frames + 1];
+        for (int k = 0; k <= frames; k++) got[k] = ShadowFrame.CutByTriangles(triangles, k, frames);
+        Assert.Equal(cuts, got);
     }
 
     [Fact]

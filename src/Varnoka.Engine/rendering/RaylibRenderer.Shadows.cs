@@ -6,7 +6,7 @@ namespace Varnoka.Engine.Rendering;
 
 // Shadows. On high quality the sun casts shadows within a square of 2·ShadowRadius metres a little
 // ahead of the main camera. The static casters (the city's batches) are drawn into a cached depth map
-// only when that square has moved more than ShadowRefreshDistance metres (over two frames, into a
+// only when that square has moved more than ShadowRefreshDistance metres (over ShadowRedrawFrames frames, into a
 // spare map, while the old picture stays in use), the sun has turned, or a static batch changed (at
 // once); every frame that map is copied into the map the lit shader reads, and the
 // moving casters (cars, people, doors) are drawn over the copy. On a CPU rasteriser the copy for the
@@ -40,16 +40,26 @@ public sealed unsafe partial class RaylibRenderer
     public float ShadowRefreshDistance = 4f;
 
     /// <summary>
-    /// Spread a redraw of the cached static shadows that only follows the camera over two frames (half of the
-    /// casters' triangles each, into a spare map), keeping the old picture until the new one is whole, so no
-    /// frame pays for all of it. A first picture, a turned sun or changed casters are drawn whole at once.
+    /// Spread a redraw of the cached static shadows that only follows the camera over
+    /// <see cref="ShadowRedrawFrames"/> frames (a share of the casters' triangles each, into a spare map),
+    /// keeping the old picture until the new one is whole, so no frame pays for all of it. A first picture, a
+    /// turned sun or changed casters are drawn whole at once.
     /// </summary>
     public bool SpreadShadowRedraws = true;
+
+    /// <summary>The frames a spread redraw of the cached static shadows takes (1 to <see cref="MaxShadowRedrawFrames"/>).</summary>
+    public int ShadowRedrawFrames = 3;
+
+    /// <summary>The most frames a redraw of the cached static shadows may be spread over.</summary>
+    public const int MaxShadowRedrawFrames = 8;
 
     ShadowMap nextMap;
     Matrix4x4 nextVP;
     bool redrawPending;
-    int pendingSplit, pendingVersion;
+    /// <summary>The frames of the pending redraw, the next one to draw, and where each frame's casters start.</summary>
+    int pendingFrames, pendingNext;
+    readonly int[] pendingCuts = new int[MaxShadowRedrawFrames + 1];
+    int pendingVersion;
     Vector3 pendingCenter, pendingSun;
     readonly List<StaticBatch> casters = new(256);
     readonly List<int> casterTriangles = new(256);
@@ -66,31 +76,38 @@ public sealed unsafe partial class RaylibRenderer
         var center = around.Transform.Position + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowRadius * 0.5f : Vector3.Zero);
 
         Rlgl.DrawRenderBatchActive();
-        bool finished = false;
+        bool drewShare = false;
         if (redrawPending)
         {
-            redrawPending = false;
-            // The second half, unless the casters or the sun changed since the first (then it starts again whole).
+            // The next share, unless the casters or the sun changed since the first (then it starts again whole).
             if (pendingVersion == staticVersion && pendingSun == sunDir)
             {
-                DrawStaticCasters(nextMap, nextVP, pendingSplit, casters.Count, clear: false);
-                (staticMap, nextMap) = (nextMap, staticMap);
-                shadowVP = nextVP;
-                staticPicture++;
-                staticCache.Drawn(pendingCenter, sunDir, staticVersion);
+                DrawStaticCasters(nextMap, nextVP, pendingCuts[pendingNext], pendingCuts[pendingNext + 1], clear: false);
                 stats.StaticShadowsRedrawn = true;
-                finished = true;
+                if (++pendingNext == pendingFrames)
+                {
+                    redrawPending = false;
+                    (staticMap, nextMap) = (nextMap, staticMap);
+                    shadowVP = nextVP;
+                    staticPicture++;
+                    staticCache.Drawn(pendingCenter, sunDir, staticVersion);
+                }
+                drewShare = true;
             }
+            else redrawPending = false;
         }
-        if (!finished && staticCache.NeedsRedraw(center, sunDir, staticVersion, ShadowRefreshDistance))
+        if (!drewShare && staticCache.NeedsRedraw(center, sunDir, staticVersion, ShadowRefreshDistance))
         {
             var vp = ShadowFrame.Compute(sunDir, center, ShadowRadius, size);
             GatherCasters(new Frustum(vp));
-            if (SpreadShadowRedraws && staticCache.OnlyMoved(sunDir, staticVersion))
+            int frames = Math.Clamp(ShadowRedrawFrames, 1, MaxShadowRedrawFrames);
+            if (SpreadShadowRedraws && frames > 1 && staticCache.OnlyMoved(sunDir, staticVersion))
             {
                 nextVP = vp;
-                pendingSplit = ShadowFrame.HalfByTriangles(casterTriangles);
-                DrawStaticCasters(nextMap, nextVP, 0, pendingSplit, clear: true);
+                pendingFrames = frames;
+                for (int k = 0; k <= frames; k++) pendingCuts[k] = ShadowFrame.CutByTriangles(casterTriangles, k, frames);
+                DrawStaticCasters(nextMap, nextVP, 0, pendingCuts[1], clear: true);
+                pendingNext = 1;
                 redrawPending = true;
                 pendingCenter = center; pendingSun = sunDir; pendingVersion = staticVersion;
             }

@@ -12,18 +12,21 @@ internal static class ShadowFrame
     public const float Depth = 600f;
 
     /// <summary>
-    /// Where to cut a list of casters (their triangles, in drawing order) so that the first part has about
-    /// half of the triangles: the count of casters in the first part (0 for none, all of them for one).
+    /// Where to cut a list of casters (their triangles, in drawing order) so that the first <paramref name="part"/>
+    /// of <paramref name="parts"/> frames draw about that share of the triangles: the count of casters in those
+    /// frames (0 for none, all of them for every one). The cuts for 1, 2, … parts never go back.
     /// </summary>
-    public static int HalfByTriangles(IReadOnlyList<int> triangles)
+    public static int CutByTriangles(IReadOnlyList<int> triangles, int part, int parts)
     {
+        if (parts <= 0 || part >= parts) return triangles.Count;
+        if (part <= 0) return 0;
         long total = 0;
         foreach (int t in triangles) total += t;
-        long sum = 0;
+        long goal = total * part, sum = 0;
         for (int i = 0; i < triangles.Count; i++)
         {
-            // Take the next caster into the first part while that leaves it nearer the half than without it.
-            if (Math.Abs(2 * (sum + triangles[i]) - total) > Math.Abs(2 * sum - total)) return i;
+            // Take the next caster into the first frames while that leaves them nearer their share than without it.
+            if (Math.Abs(parts * (sum + triangles[i]) - goal) > Math.Abs(parts * sum - goal)) return i;
             sum += triangles[i];
         }
         return triangles.Count;
