@@ -67,7 +67,7 @@ internal static class RenderCityViews
             if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var cell)) host.Renderer.StaticCellSize = cell;
             if (int.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_FLUSH"), out var flush)) host.Renderer.FlushEvery = flush;
             if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_SHADOW_REFRESH"), System.Globalization.CultureInfo.InvariantCulture, out var refresh)) host.Renderer.ShadowRefreshDistance = refresh;
-            if (Environment.GetEnvironmentVariable("VARNOKA_BENCH_SPREAD_SHADOWS") == "0") host.Renderer.SpreadShadowRedraws = false;
+            if (Environment.GetEnvironmentVariable("VARNOKA_BENCH_SPREAD_SHADOWS") == "0") host.Renderer.ShadowRedrawFrames = 1;
             if (int.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_SHADOW_FRAMES"), out var shadowFrames)) host.Renderer.ShadowRedrawFrames = shadowFrames;
             if (Environment.GetEnvironmentVariable("VARNOKA_BENCH_PRESENT_AFTER_SHADOWS") == "0") host.Renderer.PresentAfterShadows = false;
             if (float.TryParse(Environment.GetEnvironmentVariable("VARNOKA_BENCH_OCCLUSION"), System.Globalization.CultureInfo.InvariantCulture, out var occ)) host.Renderer.OcclusionRange = occ;

@@ -14,21 +14,38 @@ internal static unsafe class GlNative
 
     static nint Pointer(string name)
     {
+        nint slot = Slot(name);
+        return slot == 0 ? 0 : *(nint*)slot;
+    }
+
+    /// <summary>Where raylib's loader keeps the GL function <paramref name="name"/> (0 when it has none).</summary>
+    static nint Slot(string name)
+    {
         if (library == 0 && !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out library)) return 0;
-        return NativeLibrary.TryGetExport(library, name, out var slot) ? *(nint*)slot : 0;
+        return NativeLibrary.TryGetExport(library, name, out var slot) ? slot : 0;
+    }
+
+    // The calls made every frame look their slot up once; the function is read from it at each call, so a
+    // context opened again (with its functions loaded again) is still reached.
+    static nint flushSlot, blitSlot;
+
+    static nint Cached(ref nint slot, string name)
+    {
+        if (slot == 0) slot = Slot(name);
+        return slot == 0 ? 0 : *(nint*)slot;
     }
 
     /// <summary>Hand everything submitted so far to the GL without waiting for it (a software rasteriser starts on it at once).</summary>
     public static void Flush()
     {
-        var f = (delegate* unmanaged<void>)Pointer("glad_glFlush");
+        var f = (delegate* unmanaged<void>)Cached(ref flushSlot, "glad_glFlush");
         if (f != null) f();
     }
 
     /// <summary>Copy the depth of the bound read framebuffer into the bound draw framebuffer (same size, texel for texel).</summary>
     public static void BlitDepth(int size)
     {
-        var f = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer("glad_glBlitFramebuffer");
+        var f = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Cached(ref blitSlot, "glad_glBlitFramebuffer");
         if (f != null) f(0, 0, size, size, 0, 0, size, size, 0x100 /* depth */, 0x2600 /* nearest */);
     }
 

@@ -6,13 +6,13 @@ namespace Varnoka.Engine.Rendering;
 
 // Shadows. On high quality the sun casts shadows within a square of 2·ShadowRadius metres a little
 // ahead of the main camera. The static casters (the city's batches) are drawn into a cached depth map
-// only when that square has moved more than ShadowRefreshDistance metres (over ShadowRedrawFrames frames, into a
-// spare map, while the old picture stays in use), the sun has turned, or a static batch changed (at
+// only when that square has moved more than ShadowRefreshDistance metres (over ShadowRedrawFrames frames,
+// into a spare map, while the old picture stays in use), the sun has turned, or a static batch changed (at
 // once); every frame that map is copied into the map the lit shader reads, and the
 // moving casters (cars, people, doors) are drawn over the copy. On a CPU rasteriser the copy for the
 // next frame is made at the end of this frame's scene, where the main thread waits for the raster
-// threads anyway (a copy made at the start of a frame would wait for them to finish the last picture). On low quality there is no sun shadow:
-// a soft dark patch lies under each object with a BlobShadow instead.
+// threads anyway (a copy made at the start of a frame would wait for them to finish the last picture).
+// On low quality there is no sun shadow: a soft dark patch lies under each object with a BlobShadow instead.
 public sealed unsafe partial class RaylibRenderer
 {
     /// <summary>A depth-only framebuffer of the sun's view.</summary>
@@ -40,14 +40,11 @@ public sealed unsafe partial class RaylibRenderer
     public float ShadowRefreshDistance = 4f;
 
     /// <summary>
-    /// Spread a redraw of the cached static shadows that only follows the camera over
-    /// <see cref="ShadowRedrawFrames"/> frames (a share of the casters' triangles each, into a spare map),
-    /// keeping the old picture until the new one is whole, so no frame pays for all of it. A first picture, a
-    /// turned sun or changed casters are drawn whole at once.
+    /// The frames a redraw of the cached static shadows that only follows the camera is spread over (1 to
+    /// <see cref="MaxShadowRedrawFrames"/>; 1: drawn whole at once): a share of the casters' triangles each,
+    /// into a spare map, keeping the old picture until the new one is whole, so no frame pays for all of it.
+    /// A first picture, a turned sun or changed casters are drawn whole at once.
     /// </summary>
-    public bool SpreadShadowRedraws = true;
-
-    /// <summary>The frames a spread redraw of the cached static shadows takes (1 to <see cref="MaxShadowRedrawFrames"/>).</summary>
     public int ShadowRedrawFrames = 3;
 
     /// <summary>The most frames a redraw of the cached static shadows may be spread over.</summary>
@@ -101,7 +98,7 @@ public sealed unsafe partial class RaylibRenderer
             var vp = ShadowFrame.Compute(sunDir, center, ShadowRadius, size);
             GatherCasters(new Frustum(vp));
             int frames = Math.Clamp(ShadowRedrawFrames, 1, MaxShadowRedrawFrames);
-            if (SpreadShadowRedraws && frames > 1 && staticCache.OnlyMoved(sunDir, staticVersion))
+            if (frames > 1 && staticCache.OnlyMoved(sunDir, staticVersion))
             {
                 nextVP = vp;
                 pendingFrames = frames;

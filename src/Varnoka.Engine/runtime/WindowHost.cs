@@ -122,9 +122,9 @@ public sealed class WindowHost : IGameHost, IDisposable
             Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             // The frame's time is the time since the last frame started, its wait for the cadence included.
             long start = Stopwatch.GetTimestamp();
-            float dt = firstFrame ? 0f : (float)((start - lastStart) / (double)Stopwatch.Frequency);
+            float dt = firstFrame ? 1f / 60f : (float)((start - lastStart) / (double)Stopwatch.Frequency);
             lastStart = start;
-            if (firstFrame || !(dt > 0)) dt = 1f / 60f;
+            if (!(dt > 0)) dt = 1f / 60f;
             dt = Math.Min(dt, MaxFrameTime);
             firstFrame = false;
 
